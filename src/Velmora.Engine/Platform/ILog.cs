@@ -1,0 +1,18 @@
+namespace Velmora.Engine.Platform;
+
+/// <summary>
+/// The engine log. One line per entry; lines are written as the game words them
+/// (for example "[WriteToFile] _path = ..."). Main thread only.
+/// </summary>
+public interface ILog
+{
+    void Write(LogLevel level, string message);
+
+    void Info(string message) => Write(LogLevel.Info, message);
+
+    void Warning(string message) => Write(LogLevel.Warning, message);
+
+    void Error(string message) => Write(LogLevel.Error, message);
+
+    void Exception(Exception exception) => Write(LogLevel.Error, exception.ToString());
+}

@@ -1,0 +1,8 @@
+namespace Velmora.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
