@@ -1,0 +1,12 @@
+using Velmora.Core.Wallets;
+
+namespace Velmora.Config;
+
+public sealed class Level
+{
+    public required int Id { get; init; }
+
+    public required int Reward { get; init; }
+
+    public required CurrencyType RewardCurrencyType { get; init; }
+}

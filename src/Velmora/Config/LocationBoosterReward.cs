@@ -1,0 +1,10 @@
+using Velmora.Core.Wallets;
+
+namespace Velmora.Config;
+
+public sealed class LocationBoosterReward
+{
+    public required BoosterType Type { get; init; }
+
+    public required int Amount { get; init; }
+}
