@@ -1,0 +1,6 @@
+using Velmora.Core.Wallets;
+
+namespace Velmora.Levels;
+
+/// <summary>A pending booster payout.</summary>
+public sealed record BoosterReward(BoosterType Type, int Amount);

@@ -1,0 +1,6 @@
+using Velmora.Core.Wallets;
+
+namespace Velmora.Levels;
+
+/// <summary>A pending currency payout. Entries of one type are kept apart and paid one by one.</summary>
+public sealed record CurrencyReward(CurrencyType Type, int Amount);
