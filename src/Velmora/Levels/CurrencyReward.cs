@@ -1,4 +1,4 @@
-using Velmora.Core.Wallets;
+using Velmora.Core.Wallet;
 
 namespace Velmora.Levels;
 

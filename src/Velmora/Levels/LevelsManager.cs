@@ -1,7 +1,7 @@
 using Velmora.Config;
 using Velmora.Core;
 using Velmora.Core.Storage;
-using Velmora.Core.Wallets;
+using Velmora.Core.Wallet;
 
 namespace Velmora.Levels;
 

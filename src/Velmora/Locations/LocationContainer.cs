@@ -1,11 +1,16 @@
 namespace Velmora.Locations;
 
-/// <summary>One location's progress and its change notifications. Only the progress is saved.</summary>
+/// <summary>
+/// One location's progress and its change notifications. Only the progress is saved; after a
+/// load the notifications have no subscribers. Every container has a progress record.
+/// </summary>
 public sealed class LocationContainer
 {
-    private readonly LocationProgress? _progress;
-
-    public LocationContainer(LocationProgress? progress) => _progress = progress;
+    public LocationContainer(LocationProgress progress)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        Progress = progress;
+    }
 
     /// <summary>Raised after an item is recorded, with its id, in subscription order.</summary>
     public event Action<int>? OnItemCompleted;
@@ -14,25 +19,27 @@ public sealed class LocationContainer
 
     public event Action<int>? OnLocationCompleted;
 
-    /// <exception cref="InvalidOperationException">The container has no progress record.</exception>
+    /// <summary>The saved record, set once and never replaced.</summary>
+    public LocationProgress Progress { get; }
+
     public int Id => Progress.Id;
 
     public bool IsUnlocked() => Progress.Unlocked;
 
     public bool IsCompleted() => Progress.Completed;
 
-    public bool IsItemCompleted(int itemId) => _progress is not null && _progress.Items.Contains(itemId);
+    public bool IsItemCompleted(int itemId) => Progress.Items.Contains(itemId);
 
     public bool IsItemUnlocked(int id) => Progress.Items.Contains(id);
 
-    public LocationProgress? GetLocationProgress() => _progress;
+    public LocationProgress GetLocationProgress() => Progress;
 
-    /// <summary>Records a bought item; a repeated id, or a container without progress, changes and raises nothing.</summary>
+    /// <summary>Records a bought item; an id bought already changes and raises nothing.</summary>
     public void CompleteItem(int itemId)
     {
-        if (_progress is null || _progress.Items.Contains(itemId))
+        if (Progress.Items.Contains(itemId))
             return;
-        _progress.Items.Add(itemId);
+        Progress.Items.Add(itemId);
         OnItemCompleted?.Invoke(itemId);
     }
 
@@ -45,14 +52,9 @@ public sealed class LocationContainer
 
     public void CompleteLocation()
     {
-        if (_progress is null)
-            return;
-        _progress.Completed = true;
-        OnLocationCompleted?.Invoke(_progress.Id);
+        Progress.Completed = true;
+        OnLocationCompleted?.Invoke(Progress.Id);
     }
 
-    public int CompletedItemsCount() => _progress?.Items.Count ?? 0;
-
-    private LocationProgress Progress =>
-        _progress ?? throw new InvalidOperationException("The location container has no progress record.");
+    public int CompletedItemsCount() => Progress.Items.Count;
 }

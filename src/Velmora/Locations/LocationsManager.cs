@@ -44,7 +44,7 @@ public sealed class LocationsManager : IManager, IDataSaveContainer
     {
         foreach (var container in _locationContainers)
         {
-            if (container.GetLocationProgress()?.Id == id)
+            if (container.Id == id)
                 return container;
         }
         return null;
@@ -81,7 +81,7 @@ public sealed class LocationsManager : IManager, IDataSaveContainer
         return container is not null && preview is not null && container.CompletedItemsCount() == preview.Items.Count;
     }
 
-    public bool IsAllLocationsCompleted() => _locationContainers.All(c => c.GetLocationProgress()?.Completed == true);
+    public bool IsAllLocationsCompleted() => _locationContainers.All(c => c.IsCompleted());
 
     /// <summary>Selects <paramref name="id"/>; with <paramref name="save"/> the choice also survives a restart.</summary>
     public void SelectLocation(int id, bool save)

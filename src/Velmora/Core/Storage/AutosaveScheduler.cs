@@ -1,0 +1,106 @@
+using Velmora.Core.Wallet;
+using Velmora.Engine.Platform;
+
+namespace Velmora.Core.Storage;
+
+/// <summary>
+/// What the autosave component does, without the component: a save is requested every
+/// <see cref="UpdateTimer"/> seconds of game time and by every change of either wallet or of the
+/// keyed store; requests are served in the late phase of the frame, at most one write per frame.
+/// The component calls <see cref="AdvanceGameTime"/> from its per-frame update and
+/// <see cref="OnLateFrame"/> from its late update. Main thread only.
+/// </summary>
+public sealed class AutosaveScheduler
+{
+    /// <summary>Seconds of game time between two timed saves.</summary>
+    public const double UpdateTimer = 5.0;
+
+    private static readonly long TimerTicks = TimeSpan.FromSeconds(UpdateTimer).Ticks;
+
+    private readonly DataSaveSystem _dataSaveSystem;
+    private readonly DataSaver _dataSaver;
+    private readonly PlayerWallet _wallet;
+    private readonly BoostersWallet _boosterWallet;
+    private readonly ILog _log;
+    private bool _saveRequired;
+    private bool _initialized;
+    private long _timerTicks;
+
+    public AutosaveScheduler(DataSaveSystem dataSaveSystem, DataSaver dataSaver, PlayerWallet wallet, BoostersWallet boosterWallet, ILog log)
+    {
+        _dataSaveSystem = dataSaveSystem ?? throw new ArgumentNullException(nameof(dataSaveSystem));
+        _dataSaver = dataSaver ?? throw new ArgumentNullException(nameof(dataSaver));
+        _wallet = wallet ?? throw new ArgumentNullException(nameof(wallet));
+        _boosterWallet = boosterWallet ?? throw new ArgumentNullException(nameof(boosterWallet));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+    }
+
+    public bool IsInitialized => _initialized;
+
+    public bool IsSaveRequired => _saveRequired;
+
+    /// <summary>Starts watching; the first write happens in the late phase of this frame.</summary>
+    public void Initialize()
+    {
+        if (_initialized)
+            return;
+        _initialized = true;
+        _wallet.WalletUpdated += OnCurrencyUpdated;
+        _boosterWallet.WalletUpdated += OnBoosterUpdated;
+        _dataSaver.OnDataUpdated += RequestSave;
+        _saveRequired = true;
+        _timerTicks = 0;
+    }
+
+    /// <summary>Asks for a write at the end of this frame.</summary>
+    public void ForceSave() => _saveRequired = true;
+
+    /// <summary>Moves the save timer on by one frame's game time; every full period requests a save.</summary>
+    public void AdvanceGameTime(TimeSpan elapsed)
+    {
+        if (!_initialized || elapsed <= TimeSpan.Zero)
+            return;
+        _timerTicks += elapsed.Ticks;
+        if (_timerTicks < TimerTicks)
+            return;
+        _timerTicks %= TimerTicks;
+        _saveRequired = true;
+    }
+
+    /// <summary>
+    /// The late-frame step: one snapshot and one write if anything asked for it. A failed write is
+    /// logged; the previous save is untouched and the next request tries again with a fresh snapshot.
+    /// </summary>
+    public void OnLateFrame()
+    {
+        if (!_initialized || !_saveRequired)
+            return;
+        _saveRequired = false;
+        try
+        {
+            _dataSaveSystem.UpdateStorage();
+            _dataSaveSystem.WriteToFile();
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            _log.Error($"[WriteToFile] the save was not written: {error.Message}");
+        }
+    }
+
+    /// <summary>Stops watching (the component is destroyed); no save is made.</summary>
+    public void Shutdown()
+    {
+        if (!_initialized)
+            return;
+        _wallet.WalletUpdated -= OnCurrencyUpdated;
+        _boosterWallet.WalletUpdated -= OnBoosterUpdated;
+        _dataSaver.OnDataUpdated -= RequestSave;
+        _initialized = false;
+    }
+
+    private void OnCurrencyUpdated(CurrencyType type) => _saveRequired = true;
+
+    private void OnBoosterUpdated(BoosterType type) => _saveRequired = true;
+
+    private void RequestSave() => _saveRequired = true;
+}

@@ -1,0 +1,32 @@
+namespace Velmora.Core.Storage;
+
+/// <summary>
+/// The file operations the storage service needs, one call per step, so that tests can fail any
+/// step of a write or a read. <see cref="PhysicalSaveFileSystem"/> is the real one.
+/// </summary>
+public interface ISaveFileSystem
+{
+    bool FileExists(string path);
+
+    long GetFileLength(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    void CreateDirectory(string path);
+
+    /// <summary>Creates or truncates the file and opens it for writing.</summary>
+    Stream CreateFile(string path);
+
+    /// <summary>Pushes what was written through to the disk, not just to the operating system.</summary>
+    void FlushToDisk(Stream stream);
+
+    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step.</summary>
+    void Replace(string source, string destination);
+
+    /// <summary>Renames a file to a name that does not exist yet.</summary>
+    void Move(string source, string destination);
+
+    void Copy(string source, string destination);
+
+    void Delete(string path);
+}

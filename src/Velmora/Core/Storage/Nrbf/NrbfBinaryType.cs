@@ -1,0 +1,14 @@
+namespace Velmora.Core.Storage.Nrbf;
+
+/// <summary>How a member's value is encoded (MS-NRBF BinaryTypeEnumeration).</summary>
+internal enum NrbfBinaryType : byte
+{
+    Primitive = 0,
+    String = 1,
+    Object = 2,
+    SystemClass = 3,
+    Class = 4,
+    ObjectArray = 5,
+    StringArray = 6,
+    PrimitiveArray = 7,
+}

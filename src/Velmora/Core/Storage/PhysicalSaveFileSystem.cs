@@ -1,0 +1,34 @@
+namespace Velmora.Core.Storage;
+
+/// <summary>The machine's file system.</summary>
+public sealed class PhysicalSaveFileSystem : ISaveFileSystem
+{
+    public bool FileExists(string path) => File.Exists(path);
+
+    public long GetFileLength(string path) => new FileInfo(path).Length;
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public Stream CreateFile(string path) =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 4096, FileOptions.None);
+
+    public void FlushToDisk(Stream stream)
+    {
+        if (stream is FileStream file)
+            file.Flush(flushToDisk: true);
+        else
+            stream.Flush();
+    }
+
+    // A rename within one folder replaces the old file atomically: a reader sees the old save or
+    // the new one, never a mix.
+    public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    public void Copy(string source, string destination) => File.Copy(source, destination, overwrite: false);
+
+    public void Delete(string path) => File.Delete(path);
+}
