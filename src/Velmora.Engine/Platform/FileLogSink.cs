@@ -5,8 +5,8 @@ namespace Velmora.Engine.Platform;
 /// <summary>
 /// Writes the log to "velmora.log" in the data folder. The log of the previous run is kept as
 /// "velmora.previous.log" (one generation, so the folder never fills up). Each entry is flushed at once,
-/// so a crash keeps everything written before it. If the file cannot be written (disk full, folder gone)
-/// the sink says so once on standard error and stops; the game goes on.
+/// so a crash keeps everything written before it. If the file cannot be opened or written (disk full,
+/// folder gone) the sink says so once on standard error and stops; the game goes on.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -19,14 +19,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         FilePath = Path.Combine(folder, FileName);
         var previous = Path.Combine(folder, PreviousFileName);
-        if (File.Exists(FilePath))
-            File.Move(FilePath, previous, overwrite: true);
-
-        var stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
-        _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        try
+        {
+            if (File.Exists(FilePath))
+                File.Move(FilePath, previous, overwrite: true);
+            var stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
+            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A game without its log file still runs; the console keeps the log.
+            Console.Error.WriteLine($"The log file '{FilePath}' cannot be opened: {e.Message}");
+        }
     }
 
     public string FilePath { get; }
+
+    /// <summary>False when the file could not be opened or a write failed; entries then go nowhere.</summary>
+    public bool IsWriting => _writer is not null;
 
     public void Write(LogEntry entry, string text)
     {

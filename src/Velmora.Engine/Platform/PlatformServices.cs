@@ -5,7 +5,7 @@ namespace Velmora.Engine.Platform;
 /// <summary>
 /// The platform services of one run, owned by the host: the log (console and "velmora.log"), the
 /// preference store, the shared random generator and the application events, all rooted in one data
-/// folder. Disposing saves the preferences and closes the log file.
+/// folder. Disposing saves unsaved preference changes and closes the log file.
 /// </summary>
 public sealed class PlatformServices : IDisposable
 {
@@ -41,7 +41,8 @@ public sealed class PlatformServices : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        Preferences.Save();
+        if (Preferences.HasUnsavedChanges)
+            Preferences.Save();
         Log.Dispose();
     }
 }

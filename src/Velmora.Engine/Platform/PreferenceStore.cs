@@ -37,6 +37,9 @@ public sealed class PreferenceStore
 
     public int Count => _values.Count;
 
+    /// <summary>True when a value was set or deleted after the last successful <see cref="Save"/>.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
     public bool HasKey(string key) => _values.ContainsKey(CheckKey(key));
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -48,26 +51,30 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(CheckKey(key), out var v) && v.Kind == StringKind ? v.String! : defaultValue;
 
-    public void SetInt(string key, int value) => _values[CheckKey(key)] = new Value(IntKind, value, 0f, null);
+    public void SetInt(string key, int value) => Put(key, new Value(IntKind, value, 0f, null));
 
     /// <summary>Stores a float; NaN and infinities are refused because the file could not hold them.</summary>
     public void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value))
             throw new ArgumentOutOfRangeException(nameof(value), value, "A preference float must be a finite number.");
-        _values[CheckKey(key)] = new Value(FloatKind, 0, value, null);
+        Put(key, new Value(FloatKind, 0, value, null));
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         CheckText(value, nameof(value));
-        _values[CheckKey(key)] = new Value(StringKind, 0, 0f, value);
+        Put(key, new Value(StringKind, 0, 0f, value));
     }
 
-    public void DeleteKey(string key) => _values.Remove(CheckKey(key));
+    public void DeleteKey(string key) => HasUnsavedChanges |= _values.Remove(CheckKey(key));
 
-    public void DeleteAll() => _values.Clear();
+    public void DeleteAll()
+    {
+        HasUnsavedChanges |= _values.Count > 0;
+        _values.Clear();
+    }
 
     /// <summary>
     /// Writes every value to the file. On failure the old file is left untouched, an error is logged, the
@@ -78,6 +85,7 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.Write(FilePath, WriteJson);
+            HasUnsavedChanges = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -85,6 +93,12 @@ public sealed class PreferenceStore
             _log.Error($"[Save] Preferences could not be written to {FilePath}: {e.Message}");
             return false;
         }
+    }
+
+    private void Put(string key, Value value)
+    {
+        _values[CheckKey(key)] = value;
+        HasUnsavedChanges = true;
     }
 
     private void WriteJson(Stream stream)

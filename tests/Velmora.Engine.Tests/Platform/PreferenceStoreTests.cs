@@ -68,10 +68,15 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = Open();
         store.SetInt("Sound", 1);
         store.SetInt("Music", 1);
+        Assert.True(store.HasUnsavedChanges);
         Assert.False(Open().HasKey("Sound"));
 
         store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        store.DeleteKey("Absent");
+        Assert.False(store.HasUnsavedChanges);
         store.DeleteKey("Sound");
+        Assert.True(store.HasUnsavedChanges);
         Assert.False(store.HasKey("Sound"));
         Assert.True(Open().HasKey("Sound"));
 
@@ -115,6 +120,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var blocker = Directory.CreateDirectory(PrefsPath + AtomicFile.TemporarySuffix);
 
         Assert.False(store.Save());
+        Assert.True(store.HasUnsavedChanges);
 
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
         Assert.Equal(1, _log.ErrorCount);
