@@ -1,0 +1,210 @@
+using Velmora.Engine.Input;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Routines;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Time;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>
+/// Owns one running game: clock, scenes, components, routines and the frame loop. Single-threaded:
+/// everything it calls runs on the thread that calls <see cref="RunFrame"/>.
+/// The order of one frame is written in the engine's README and in <see cref="RunFrame"/>.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly List<Action> _inputHandlers = new();
+    private readonly List<Action> _lateSystems = new();
+    private double _lastClock;
+    private double _fixedAccumulator;
+    private bool _started;
+
+    public GameHost(GameHostOptions options)
+    {
+        Clock = options.Clock;
+        Backend = options.Backend;
+        Log = options.Log;
+        Random = options.Random;
+        Time = new GameTime { FixedDeltaTime = options.FixedDeltaTime, MaximumDeltaTime = options.MaximumDeltaTime };
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(Time, Log);
+        Input = new InputState();
+        Scenes = new SceneManager(this);
+        _lastClock = Clock.Seconds;
+    }
+
+    public IClock Clock { get; }
+
+    public IBackend Backend { get; }
+
+    public ILog Log { get; }
+
+    public GameRandom Random { get; }
+
+    public GameTime Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public InputState Input { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Registers work that runs right after input is sampled each frame (the pointer event system).</summary>
+    public void AddInputHandler(Action handler) => _inputHandlers.Add(handler);
+
+    /// <summary>Registers work that runs after the late updates each frame, before destruction and drawing.</summary>
+    public void AddLateSystem(Action system) => _lateSystems.Add(system);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Copies a template: the tree is built with every field set, placed under <paramref name="parent"/>
+    /// keeping its local placement (or made a root of the active scene), and its components are created
+    /// before this returns when the parent is alive.
+    /// </summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        var root = template.Build();
+        if (parent != null)
+            root.Transform.SetParent(parent, worldPositionStays: false);
+        else
+            Scenes.ActiveScene.Add(root);
+        return root;
+    }
+
+    /// <summary>Copies a template and returns its root's component of type T.</summary>
+    public T Instantiate<T>(Template template, Transform? parent = null)
+        where T : class
+    {
+        var root = Instantiate(template, parent);
+        return root.GetComponent<T>() ?? throw new InvalidOperationException($"{template} has no {typeof(T).Name} on its root.");
+    }
+
+    /// <summary>Adds a detached object as a root of the active scene (its components come alive now).</summary>
+    public SceneObject Spawn(SceneObject obj) => Scenes.ActiveScene.Add(obj);
+
+    /// <summary>Requests destruction; it is carried out at the end of the frame, children first.
+    /// From now on the object and its subtree receive no callbacks.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj != null)
+            Lifecycle.RequestDestroy(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component != null)
+            Lifecycle.RequestDestroy(component);
+    }
+
+    /// <summary>Moves the object's root to the scene that is never unloaded.</summary>
+    public void MarkSurvivor(SceneObject obj) => Scenes.MarkSurvivor(obj);
+
+    /// <summary>Runs frames until the window closes, a quit is requested, or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(long? maxFrames = null)
+    {
+        long frames = 0;
+        while (!QuitRequested && !Backend.CloseRequested && (maxFrames == null || frames < maxFrames))
+        {
+            RunFrame();
+            frames++;
+        }
+    }
+
+    /// <summary>
+    /// One frame: read the clock; sample input; input handlers; apply scene loads and unloads;
+    /// start new components; fixed steps (each: fixed updates, then routines waiting for a fixed step);
+    /// updates; routines; tweens; late updates; late systems; carry out destruction; draw.
+    /// </summary>
+    public void RunFrame()
+    {
+        if (!_started)
+        {
+            _started = true;
+            // Opening the window is not game time.
+            var before = Clock.Seconds;
+            Backend.Start(this);
+            _lastClock += Clock.Seconds - before;
+        }
+
+        AdvanceTime();
+
+        Backend.PollInput(Input);
+        Input.Sample();
+        foreach (var handler in _inputHandlers)
+            Guard(handler);
+
+        Scenes.ApplyPending();
+        Lifecycle.RunStarts();
+
+        RunFixedSteps();
+
+        Lifecycle.RunUpdate();
+        Routines.ResumeFramePhase();
+        AdvanceTweens();
+        Lifecycle.RunLateUpdate();
+        foreach (var system in _lateSystems)
+            Guard(system);
+
+        Lifecycle.ProcessDestroys();
+        Backend.Render(this);
+    }
+
+    private void AdvanceTime()
+    {
+        var now = Clock.Seconds;
+        var real = Math.Max(0, now - _lastClock);
+        _lastClock = now;
+        var frame = Math.Min(real, Time.MaximumDeltaTime) * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = real;
+        Time.FrameDeltaTime = frame;
+        Time.RealSeconds += real;
+        Time.GameSeconds += frame;
+        _fixedAccumulator += frame;
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        while (_fixedAccumulator + GameTime.Epsilon * 1e-3 >= step)
+        {
+            _fixedAccumulator -= step;
+            Time.FixedStepCount++;
+            Time.FixedSeconds += step;
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                Routines.ResumeAfterFixedStep();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        if (_fixedAccumulator < 0)
+            _fixedAccumulator = 0;
+    }
+
+    private void AdvanceTweens()
+    {
+    }
+
+    private void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}

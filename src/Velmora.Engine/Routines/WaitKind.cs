@@ -1,0 +1,11 @@
+namespace Velmora.Engine.Routines;
+
+public enum WaitKind
+{
+    NextFrame,
+    FixedStep,
+    GameSeconds,
+    RealSeconds,
+    Until,
+    Routine,
+}

@@ -1,0 +1,145 @@
+using System.Globalization;
+
+namespace Velmora;
+
+/// <summary>
+/// The game's command line. The option names are shared by tests, tools and people and are never renamed.
+/// Each option takes its value as the next argument or after '=' (<c>--frames 10</c>, <c>--frames=10</c>).
+/// </summary>
+public sealed record CommandLineOptions
+{
+    public const string Usage = """
+        Usage: velmora [options]
+
+          --data-dir DIR            per-user data folder (save file, preferences, log); also VELMORA_DATA_DIR
+          --settings FILE           build settings file; default: settings.json beside the executable
+          --frames N                quit after N frames; exit code 1 when an error was logged
+          --screenshot PATH         with --frames: write the last frame as PNG before quitting
+          --hidden                  run with a hidden window (still drawing), for tests
+          --scene NAME              open a registered scene directly ("Showcase" is the engine's showcase)
+          --play-level SIZE_INDEX   start the services and open the level scene with that board size
+          --autoplay                a scripted player solves the open level through real pointer input
+          --help                    show this text
+
+        """;
+
+    private static readonly string[] Names =
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--help"];
+
+    public string? DataDir { get; init; }
+
+    public string? SettingsFile { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Hidden { get; init; }
+
+    public string? Scene { get; init; }
+
+    public int? PlayLevel { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <exception cref="CommandLineException">An unknown option, a missing or bad value, or options that do not go together.</exception>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "-?")
+                arg = "--help";
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                throw new CommandLineException($"Unexpected argument '{arg}'; every option starts with '--'.");
+
+            var equals = arg.IndexOf('=');
+            var name = equals < 0 ? arg : arg[..equals];
+            string? inlineValue = equals < 0 ? null : arg[(equals + 1)..];
+
+            if (Array.IndexOf(Names, name) < 0)
+                throw new CommandLineException($"Unknown option '{name}'.{Suggestion(name)}");
+            if (!given.Add(name))
+                throw new CommandLineException($"Option '{name}' is given more than once.");
+
+            // Reads the option's value: after '=' or the next argument, which must not be another option.
+            string Value(string placeholder)
+            {
+                var value = inlineValue;
+                if (value is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    value = args[++i];
+                if (value is null)
+                    throw new CommandLineException($"Option '{name}' needs a value: {name} {placeholder}.");
+                if (string.IsNullOrWhiteSpace(value))
+                    throw new CommandLineException($"Option '{name}' needs a non-empty value: {name} {placeholder}.");
+                return value;
+            }
+
+            int Number(string placeholder, int minimum)
+            {
+                var text = Value(placeholder);
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+                    || n < minimum)
+                {
+                    throw new CommandLineException(
+                        $"Option '{name}' needs a whole number of {minimum} or more, not '{text}'.");
+                }
+                return n;
+            }
+
+            void NoValue()
+            {
+                if (inlineValue is not null)
+                    throw new CommandLineException($"Option '{name}' takes no value.");
+            }
+
+            switch (name)
+            {
+                case "--data-dir": options = options with { DataDir = Value("DIR") }; break;
+                case "--settings": options = options with { SettingsFile = Value("FILE") }; break;
+                case "--frames": options = options with { Frames = Number("N", 1) }; break;
+                case "--screenshot": options = options with { ScreenshotPath = Value("PATH") }; break;
+                case "--scene": options = options with { Scene = Value("NAME") }; break;
+                case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
+                case "--hidden": NoValue(); options = options with { Hidden = true }; break;
+                case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
+                default: NoValue(); options = options with { ShowHelp = true }; break;
+            }
+        }
+
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            throw new CommandLineException("Option '--screenshot' needs '--frames N': the screenshot is of the last frame.");
+        if (options.Scene is not null && options.PlayLevel is not null)
+            throw new CommandLineException("Options '--scene' and '--play-level' both choose the first scene; give one of them.");
+        return options;
+    }
+
+    private static string Suggestion(string name)
+    {
+        var best = Names.MinBy(known => Distance(name, known))!;
+        return Distance(name, best) <= 3 ? $" Did you mean '{best}'?" : " See the options below.";
+    }
+
+    // Edit distance, enough to catch a typo in an option name.
+    private static int Distance(string a, string b)
+    {
+        var row = Enumerable.Range(0, b.Length + 1).ToArray();
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
+    }
+}

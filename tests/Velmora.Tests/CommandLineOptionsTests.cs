@@ -1,0 +1,70 @@
+namespace Velmora.Tests;
+
+public class CommandLineOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var spaced = CommandLineOptions.Parse([
+            "--data-dir", "/tmp/v data", "--settings", "s.json", "--frames", "120", "--screenshot", "shot.png",
+            "--hidden", "--play-level", "0", "--autoplay"]);
+        var joined = CommandLineOptions.Parse([
+            "--data-dir=/tmp/v data", "--settings=s.json", "--frames=120", "--screenshot=shot.png",
+            "--hidden", "--play-level=0", "--autoplay"]);
+
+        var expected = new CommandLineOptions
+        {
+            DataDir = "/tmp/v data", SettingsFile = "s.json", Frames = 120, ScreenshotPath = "shot.png",
+            Hidden = true, PlayLevel = 0, Autoplay = true,
+        };
+        Assert.Equal(expected, spaced);
+        Assert.Equal(expected, joined);
+        Assert.Equal("Showcase", CommandLineOptions.Parse(["--scene", "Showcase"]).Scene);
+        Assert.Equal(new CommandLineOptions(), CommandLineOptions.Parse([]));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string arg)
+    {
+        Assert.True(CommandLineOptions.Parse([arg]).ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--fames 10", "Unknown option '--fames'. Did you mean '--frames'?")]
+    [InlineData("--colour red", "Unknown option '--colour'. See the options below.")]
+    [InlineData("level", "Unexpected argument 'level'; every option starts with '--'.")]
+    [InlineData("-x", "Unexpected argument '-x'; every option starts with '--'.")]
+    [InlineData("--", "Unexpected argument '--'; every option starts with '--'.")]
+    [InlineData("--frames", "Option '--frames' needs a value: --frames N.")]
+    [InlineData("--frames --hidden", "Option '--frames' needs a value: --frames N.")]
+    [InlineData("--data-dir", "Option '--data-dir' needs a value: --data-dir DIR.")]
+    [InlineData("--data-dir=", "Option '--data-dir' needs a non-empty value: --data-dir DIR.")]
+    [InlineData("--scene --autoplay", "Option '--scene' needs a value: --scene NAME.")]
+    [InlineData("--frames abc", "Option '--frames' needs a whole number of 1 or more, not 'abc'.")]
+    [InlineData("--frames 0", "Option '--frames' needs a whole number of 1 or more, not '0'.")]
+    [InlineData("--frames -5", "Option '--frames' needs a whole number of 1 or more, not '-5'.")]
+    [InlineData("--frames 1.5", "Option '--frames' needs a whole number of 1 or more, not '1.5'.")]
+    [InlineData("--frames 99999999999", "Option '--frames' needs a whole number of 1 or more, not '99999999999'.")]
+    [InlineData("--play-level -1", "Option '--play-level' needs a whole number of 0 or more, not '-1'.")]
+    [InlineData("--play-level two", "Option '--play-level' needs a whole number of 0 or more, not 'two'.")]
+    [InlineData("--hidden=yes", "Option '--hidden' takes no value.")]
+    [InlineData("--frames 1 --frames 2", "Option '--frames' is given more than once.")]
+    [InlineData("--screenshot a.png", "Option '--screenshot' needs '--frames N': the screenshot is of the last frame.")]
+    [InlineData("--scene Showcase --play-level 1", "Options '--scene' and '--play-level' both choose the first scene; give one of them.")]
+    [InlineData("--frames 10 extra", "Unexpected argument 'extra'; every option starts with '--'.")]
+    public void Bad_command_lines_get_a_message_that_says_what_to_change(string commandLine, string message)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(commandLine.Split(' ')));
+
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void Every_option_is_listed_in_the_usage_text()
+    {
+        foreach (var name in new[] { "--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay" })
+            Assert.Contains("  " + name + " ", CommandLineOptions.Usage);
+    }
+}
