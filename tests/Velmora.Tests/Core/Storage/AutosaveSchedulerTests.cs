@@ -1,0 +1,172 @@
+using Velmora.Core.Storage;
+using Velmora.Core.Wallet;
+using Velmora.Engine.Platform;
+using Velmora.Engine.Time;
+
+namespace Velmora.Tests.Core.Storage;
+
+public sealed class AutosaveSchedulerTests : IDisposable
+{
+    private static readonly TimeSpan Frame = TimeSpan.FromMilliseconds(100);
+
+    private readonly TempFolder _folder = new();
+    private readonly RecordingLog _log = new();
+    private readonly DataSaveSystem _system;
+    private readonly DataSaver _saver = new();
+    private readonly PlayerWallet _wallet = new();
+    private readonly BoostersWallet _boosters = new();
+    private readonly AutosaveScheduler _autosave;
+
+    public AutosaveSchedulerTests()
+    {
+        _system = new DataSaveSystem(_folder.Path, _log, new ManualClock());
+        _system.Load();
+        _system.AddSaveContainer(_saver);
+        _system.AddSaveContainer(_wallet);
+        _system.AddSaveContainer(_boosters);
+        _autosave = new AutosaveScheduler(_system, _saver, _wallet, _boosters, _log);
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    private int Writes => _log.Count("[WriteToFile] Refresh file system");
+
+    /// <summary>One frame: game time moves, then the late phase runs.</summary>
+    private void RunFrame()
+    {
+        _autosave.AdvanceGameTime(Frame);
+        _autosave.OnLateFrame();
+    }
+
+    [Fact]
+    public void Nothing_is_written_before_initialisation_even_when_asked()
+    {
+        _wallet.SetCurrency(CurrencyType.Coins, 5);
+        _autosave.ForceSave();
+        for (var i = 0; i < 100; i++)
+            RunFrame();
+
+        Assert.Equal(0, Writes);
+        Assert.False(File.Exists(_folder.SaveFile));
+    }
+
+    [Fact]
+    public void Initialisation_writes_at_the_end_of_that_frame_and_then_waits()
+    {
+        _autosave.Initialize();
+        _autosave.OnLateFrame();
+        Assert.Equal(1, Writes);
+
+        RunFrame();
+        RunFrame();
+        Assert.Equal(1, Writes);
+    }
+
+    [Fact]
+    public void Many_requests_in_one_frame_give_one_write()
+    {
+        _autosave.Initialize();
+        _autosave.OnLateFrame();
+
+        _wallet.IncreaseCurrency(CurrencyType.Coins, 30);
+        _wallet.DecreaseCurrency(CurrencyType.Energy, 1);
+        _boosters.DecreaseCurrency(BoosterType.Bomb, 1);
+        _saver.PutData(DataSaver.CurrentLevelKey, 3);
+        _autosave.ForceSave();
+        _autosave.OnLateFrame();
+        _autosave.OnLateFrame();
+
+        Assert.Equal(2, Writes);
+        var reread = new DataSaveSystem(_folder.Path, _log, new ManualClock());
+        reread.Load();
+        Assert.Equal(30, reread.GetDataSaveContainer<PlayerWallet>()!.GetCurrency(CurrencyType.Coins));
+        Assert.Equal(3, reread.GetDataSaveContainer<DataSaver>()!.GetData(DataSaver.CurrentLevelKey, 1));
+    }
+
+    public static TheoryData<string, Action<AutosaveSchedulerTests>> WatchedChanges => new()
+    {
+        { "player wallet set to the same amount", t => t._wallet.SetCurrency(CurrencyType.Stars, t._wallet.GetCurrency(CurrencyType.Stars)) },
+        { "boosters wallet", t => t._boosters.IncreaseCurrency(BoosterType.Magnet, 1) },
+        { "keyed store put with an unchanged value", t => t._saver.PutData(DataSaver.SelectedLocationIdKey, t._saver.GetData(DataSaver.SelectedLocationIdKey, 1)) },
+        { "keyed store removal", t => { t._saver.PutData("k", 1); t._autosave.OnLateFrame(); t._log.Lines.Clear(); t._saver.RemoveData("k"); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WatchedChanges))]
+    public void A_watched_change_is_written_in_the_same_frame(string change, Action<AutosaveSchedulerTests> act)
+    {
+        _autosave.Initialize();
+        _autosave.OnLateFrame();
+        _log.Lines.Clear();
+
+        act(this);
+        _autosave.OnLateFrame();
+
+        Assert.True(Writes == 1, change);
+    }
+
+    [Fact]
+    public void The_timer_saves_every_five_seconds_of_game_time_even_without_changes()
+    {
+        _autosave.Initialize();
+        _autosave.OnLateFrame();
+        var writeFrames = new List<int>();
+        for (var frame = 1; frame <= 160; frame++)
+        {
+            var before = Writes;
+            RunFrame();
+            if (Writes > before)
+                writeFrames.Add(frame);
+        }
+
+        Assert.Equal([50, 100, 150], writeFrames);
+    }
+
+    [Fact]
+    public void A_long_frame_gives_one_timed_write_not_several()
+    {
+        _autosave.Initialize();
+        _autosave.OnLateFrame();
+
+        _autosave.AdvanceGameTime(TimeSpan.FromSeconds(17));
+        _autosave.OnLateFrame();
+        _autosave.OnLateFrame();
+
+        Assert.Equal(2, Writes);
+    }
+
+    [Fact]
+    public void After_shutdown_changes_no_longer_cause_writes()
+    {
+        _autosave.Initialize();
+        _autosave.OnLateFrame();
+        _autosave.Shutdown();
+
+        _wallet.IncreaseCurrency(CurrencyType.Coins, 1);
+        _boosters.IncreaseCurrency(BoosterType.Bomb, 1);
+        _saver.PutData(DataSaver.CurrentLevelKey, 4);
+        for (var i = 0; i < 60; i++)
+            RunFrame();
+
+        Assert.Equal(1, Writes);
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_the_next_request_tries_again()
+    {
+        var files = new FaultyFileSystem { FailAtStep = 1 };
+        var system = new DataSaveSystem(_folder.Path, _log, new ManualClock(), files);
+        system.Load();
+        system.AddSaveContainer(_wallet);
+        var autosave = new AutosaveScheduler(system, _saver, _wallet, _boosters, _log);
+        autosave.Initialize();
+
+        autosave.OnLateFrame();
+        Assert.Contains(_log.At(LogLevel.Error), line => line.StartsWith("[WriteToFile] the save was not written: "));
+        Assert.False(autosave.IsSaveRequired);
+
+        _wallet.IncreaseCurrency(CurrencyType.Coins, 1);
+        autosave.OnLateFrame();
+        Assert.Equal(1, Writes);
+    }
+}
