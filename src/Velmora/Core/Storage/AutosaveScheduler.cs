@@ -4,18 +4,15 @@ using Velmora.Engine.Platform;
 namespace Velmora.Core.Storage;
 
 /// <summary>
-/// What the autosave component does, without the component: a save is requested every
-/// <see cref="UpdateTimer"/> seconds of game time and by every change of either wallet or of the
-/// keyed store; requests are served in the late phase of the frame, at most one write per frame.
-/// The component calls <see cref="AdvanceGameTime"/> from its per-frame update and
-/// <see cref="OnLateFrame"/> from its late update. Main thread only.
+/// What the autosave does, apart from the engine: every change of either wallet or of the keyed
+/// store requests a save, and so does <see cref="ForceSave"/> (the component's timer calls it every
+/// <see cref="UpdateTimer"/> seconds); requests are served by <see cref="OnLateFrame"/>, called in
+/// the late phase of the frame, at most one write per frame. Main thread only.
 /// </summary>
 public sealed class AutosaveScheduler
 {
     /// <summary>Seconds of game time between two timed saves.</summary>
     public const double UpdateTimer = 5.0;
-
-    private static readonly long TimerTicks = TimeSpan.FromSeconds(UpdateTimer).Ticks;
 
     private readonly DataSaveSystem _dataSaveSystem;
     private readonly DataSaver _dataSaver;
@@ -24,7 +21,6 @@ public sealed class AutosaveScheduler
     private readonly ILog _log;
     private bool _saveRequired;
     private bool _initialized;
-    private long _timerTicks;
 
     public AutosaveScheduler(DataSaveSystem dataSaveSystem, DataSaver dataSaver, PlayerWallet wallet, BoostersWallet boosterWallet, ILog log)
     {
@@ -49,23 +45,10 @@ public sealed class AutosaveScheduler
         _boosterWallet.WalletUpdated += OnBoosterUpdated;
         _dataSaver.OnDataUpdated += RequestSave;
         _saveRequired = true;
-        _timerTicks = 0;
     }
 
     /// <summary>Asks for a write at the end of this frame.</summary>
     public void ForceSave() => _saveRequired = true;
-
-    /// <summary>Moves the save timer on by one frame's game time; every full period requests a save.</summary>
-    public void AdvanceGameTime(TimeSpan elapsed)
-    {
-        if (!_initialized || elapsed <= TimeSpan.Zero)
-            return;
-        _timerTicks += elapsed.Ticks;
-        if (_timerTicks < TimerTicks)
-            return;
-        _timerTicks %= TimerTicks;
-        _saveRequired = true;
-    }
 
     /// <summary>
     /// The late-frame step: one snapshot and one write if anything asked for it. A failed write is

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Core.Storage;
+using Velmora.Engine.Scenes;
 using Velmora.Engine.Time;
 
 namespace Velmora.Core.Wallet;
@@ -8,9 +9,11 @@ namespace Velmora.Core.Wallet;
 /// Energy regeneration: one point per <see cref="CoolDownTimeSpan"/> while the player has fewer
 /// than <see cref="MaxEnergy"/>, also for the time the game was closed. The countdown is a local
 /// date and time saved with the game. <see cref="RegenerationTick"/> runs at every fixed step and
-/// grants at most one point per step. Main thread only.
+/// grants at most one point per step. The component lives on its own object that survives scene
+/// changes (made with <see cref="ComponentServiceFactory"/>), so regeneration runs in every scene.
+/// Main thread only.
 /// </summary>
-public partial class EnergyManager : IManager, IDataSaveContainer
+public partial class EnergyManager : Component, IManager, IDataSaveContainer
 {
     private static readonly TimeSpan OnePoint = TimeSpan.FromHours(1);
     private const int Maximum = 10;
@@ -40,8 +43,12 @@ public partial class EnergyManager : IManager, IDataSaveContainer
 
     /// <summary>
     /// Starts regeneration from the saved countdown, or from a new one an hour from now when there
-    /// is none, and grants what accrued while the game was closed. The player wallet must be registered.
+    /// is none, and grants what accrued while the game was closed. Reads the host's clock; the
+    /// player wallet must be registered.
     /// </summary>
+    public void Initialize(EnergyContainer? energyContainer) => Initialize(energyContainer, Host.Clock);
+
+    /// <inheritdoc cref="Initialize(EnergyContainer)"/>
     public void Initialize(EnergyContainer? energyContainer, IClock clock)
     {
         _clock = clock ?? throw new ArgumentNullException(nameof(clock));
@@ -82,6 +89,10 @@ public partial class EnergyManager : IManager, IDataSaveContainer
     }
 
     public object GetInstance() => Container;
+
+    protected override void FixedUpdate() => RegenerationTick();
+
+    protected override void OnDestroy() => Shutdown();
 
     /// <summary>Stops listening to the wallet (the component is destroyed).</summary>
     public void Shutdown()

@@ -7,8 +7,6 @@ namespace Velmora.Tests.Core.Storage;
 
 public sealed class AutosaveSchedulerTests : IDisposable
 {
-    private static readonly TimeSpan Frame = TimeSpan.FromMilliseconds(100);
-
     private readonly TempFolder _folder = new();
     private readonly RecordingLog _log = new();
     private readonly DataSaveSystem _system;
@@ -31,12 +29,7 @@ public sealed class AutosaveSchedulerTests : IDisposable
 
     private int Writes => _log.Count("[WriteToFile] Refresh file system");
 
-    /// <summary>One frame: game time moves, then the late phase runs.</summary>
-    private void RunFrame()
-    {
-        _autosave.AdvanceGameTime(Frame);
-        _autosave.OnLateFrame();
-    }
+    private void RunFrame() => _autosave.OnLateFrame();
 
     [Fact]
     public void Nothing_is_written_before_initialisation_even_when_asked()
@@ -103,36 +96,6 @@ public sealed class AutosaveSchedulerTests : IDisposable
         _autosave.OnLateFrame();
 
         Assert.True(Writes == 1, change);
-    }
-
-    [Fact]
-    public void The_timer_saves_every_five_seconds_of_game_time_even_without_changes()
-    {
-        _autosave.Initialize();
-        _autosave.OnLateFrame();
-        var writeFrames = new List<int>();
-        for (var frame = 1; frame <= 160; frame++)
-        {
-            var before = Writes;
-            RunFrame();
-            if (Writes > before)
-                writeFrames.Add(frame);
-        }
-
-        Assert.Equal([50, 100, 150], writeFrames);
-    }
-
-    [Fact]
-    public void A_long_frame_gives_one_timed_write_not_several()
-    {
-        _autosave.Initialize();
-        _autosave.OnLateFrame();
-
-        _autosave.AdvanceGameTime(TimeSpan.FromSeconds(17));
-        _autosave.OnLateFrame();
-        _autosave.OnLateFrame();
-
-        Assert.Equal(2, Writes);
     }
 
     [Fact]

@@ -220,4 +220,23 @@ public sealed class EnergyManagerTests : IDisposable
         ManagersHolder.Clear();
         Assert.Throws<KeyNotFoundException>(() => new EnergyManager().Initialize(null, _clock));
     }
+
+    [Fact]
+    public void As_a_component_it_regenerates_on_fixed_steps_in_every_scene()
+    {
+        var headless = new Velmora.Engine.Hosting.HeadlessHost(new RecordingLog(), frameSeconds: 0.25);
+        headless.Host.Scenes.Register("MainScreen", _ => { });
+        _wallet.SetCurrency(CurrencyType.Energy, 9);
+        var energy = ComponentServiceFactory.Create<EnergyManager>(headless.Host);
+        energy.Initialize(null);
+        Assert.Equal("EnergyManager", energy.SceneObject.Name);
+
+        headless.Host.Scenes.LoadScene("MainScreen");
+        headless.RunFor(3599);
+        Assert.Equal(9, Energy);
+        headless.RunFor(1);
+
+        Assert.Equal(10, Energy);
+        Assert.False(energy.IsCountDownActive);
+    }
 }
