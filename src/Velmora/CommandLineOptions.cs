@@ -19,12 +19,13 @@ public sealed record CommandLineOptions
           --scene NAME              open a registered scene directly ("Showcase" is the engine's showcase)
           --play-level SIZE_INDEX   start the services and open the level scene with that board size
           --autoplay                a scripted player solves the open level through real pointer input
+          --set KEY=VALUE           override one build setting (for example store.host=127.0.0.1:8080); repeatable
           --help                    show this text
 
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--set", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -43,6 +44,9 @@ public sealed record CommandLineOptions
     public bool Autoplay { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Build settings given with --set, in order; later ones win.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> SettingOverrides { get; init; } = [];
 
     /// <exception cref="CommandLineException">An unknown option, a missing or bad value, or options that do not go together.</exception>
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -64,7 +68,7 @@ public sealed record CommandLineOptions
 
             if (Array.IndexOf(Names, name) < 0)
                 throw new CommandLineException($"Unknown option '{name}'.{Suggestion(name)}");
-            if (!given.Add(name))
+            if (!given.Add(name) && name != "--set")
                 throw new CommandLineException($"Option '{name}' is given more than once.");
 
             // Reads the option's value: after '=' or the next argument, which must not be another option.
@@ -106,6 +110,13 @@ public sealed record CommandLineOptions
                 case "--screenshot": options = options with { ScreenshotPath = Value("PATH") }; break;
                 case "--scene": options = options with { Scene = Value("NAME") }; break;
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
+                case "--set":
+                    var pair = Value("KEY=VALUE");
+                    var split = pair.IndexOf('=');
+                    if (split <= 0)
+                        throw new CommandLineException($"Option '--set' needs KEY=VALUE, not '{pair}'.");
+                    options = options with { SettingOverrides = [.. options.SettingOverrides, new(pair[..split].Trim(), pair[(split + 1)..])] };
+                    break;
                 case "--hidden": NoValue(); options = options with { Hidden = true }; break;
                 case "--autoplay": NoValue(); options = options with { Autoplay = true }; break;
                 default: NoValue(); options = options with { ShowHelp = true }; break;
