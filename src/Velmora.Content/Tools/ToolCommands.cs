@@ -94,11 +94,10 @@ public sealed class ToolCommands
             .ToList();
         var assigned = new Dictionary<int, string>();
         var failures = 0;
+        var packed = 0;
         foreach (var file in pictures)
         {
-            var stem = Path.GetFileNameWithoutExtension(file);
-            var id = LevelBundle.ParsePictureId(stem)
-                ?? (int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out var plain) ? plain : null);
+            var id = PictureId(file);
             if (id is null && nextId is not null)
             {
                 while (assigned.ContainsKey(nextId.Value) || pictures.Any(p => PictureId(p) == nextId))
@@ -122,13 +121,21 @@ public sealed class ToolCommands
                 continue;
             }
 
-            failures += PackOne(file, id.Value, Path.Combine(output, folder)) ? 0 : 1;
+            if (PackOne(file, id.Value, Path.Combine(output, folder)))
+            {
+                packed++;
+            }
+            else
+            {
+                failures++;
+            }
         }
 
-        _out.WriteLine($"packed {assigned.Count - failures} level bundles into {Path.Combine(output, folder)}, {failures} failed");
+        _out.WriteLine($"packed {packed} level bundles into {Path.Combine(output, folder)}, {failures} failed");
         return failures == 0 ? 0 : 1;
     }
 
+    // "level_7.png" and "7.png" are both picture 7.
     private static int? PictureId(string file)
     {
         var stem = Path.GetFileNameWithoutExtension(file);
