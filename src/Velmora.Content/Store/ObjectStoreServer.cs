@@ -81,7 +81,17 @@ public sealed class ObjectStoreServer : IAsyncDisposable
 
         var app = builder.Build();
         app.MapGet("/v0/b/{bucket}/o/{**objectName}", HandleAsync);
-        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            // A port in use or a bad certificate: leave nothing half started behind.
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
         _app = app;
         BaseAddress = new Uri(app.Urls.First().TrimEnd('/') + "/");
         _log?.Info($"[Store] serving bucket {Bucket} at {BaseAddress}");
