@@ -1,0 +1,3 @@
+namespace Velmora.Content.Store;
+
+public sealed record StoreErrorBody(int Code, string Message);

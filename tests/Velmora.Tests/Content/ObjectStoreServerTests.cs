@@ -1,0 +1,174 @@
+using System.Net;
+using System.Net.Sockets;
+using Velmora.Content.Bundles;
+using Velmora.Content.Store;
+
+namespace Velmora.Tests.Content;
+
+public sealed class ObjectStoreServerTests
+{
+    private static readonly BundleReader Reader = new(new HashSet<string>());
+
+    [Theory]
+    [InlineData(StoreHostingMode.Standalone, "http")]
+    [InlineData(StoreHostingMode.EmbeddedStore, "https")]
+    public async Task DownloadedLevelBundleYieldsItsSpriteWithReadablePixels(StoreHostingMode mode, string scheme)
+    {
+        await using var store = await StoreHarness.StartAsync(mode);
+        using var client = store.NewClient();
+
+        var result = await new BundleDownloader(client).LoadBundleAsync(store.LevelUrl(7), Reader, "level_7");
+
+        Assert.Equal(scheme, store.Server.BaseAddress!.Scheme);
+        Assert.Equal(IPAddress.Loopback.ToString(), store.Server.BaseAddress.Host);
+        Assert.True(result.Succeeded, result.Error);
+        var sprite = result.Bundle!.FindSprite("level_7")!;
+        Assert.True(sprite.Readable);
+        Assert.Equal(store.Rgba, sprite.Pixels);
+    }
+
+    [Fact]
+    public async Task AnswerCarriesTheObjectsBytesLengthAndType()
+    {
+        await using var store = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore);
+        using var client = store.NewClient();
+
+        using var response = await client.GetAsync(store.LevelUrl(7));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(store.Bundle.Length, response.Content.Headers.ContentLength);
+        Assert.Equal("application/octet-stream", response.Content.Headers.ContentType!.MediaType);
+        Assert.Equal(store.Bundle, await response.Content.ReadAsByteArrayAsync());
+        Assert.Contains("/o/Android%2Flevel_7?alt=media", store.LevelUrl(7));
+    }
+
+    [Theory]
+    [InlineData("/v0/b/test-bucket/o/Android%2Flevel_8?alt=media", 404)]
+    [InlineData("/v0/b/other-bucket/o/Android%2Flevel_7?alt=media", 404)]
+    [InlineData("/v0/b/test-bucket/o/Android%2Flevel_7", 400)]
+    [InlineData("/v0/b/test-bucket/o/Android%2Flevel_7?alt=json", 400)]
+    [InlineData("/v0/b/test-bucket/o/?alt=media", 400)]
+    public async Task WhatTheStoreDoesNotServeIsAnErrorAndNoBundle(string target, int status)
+    {
+        await using var store = await StoreHarness.StartAsync();
+        using var client = store.NewClient();
+        var downloader = new BundleDownloader(client);
+        var url = store.Server.BaseAddress + target.TrimStart('/');
+
+        var download = await downloader.DownloadAsync(url);
+        var bundle = await downloader.LoadBundleAsync(url, Reader);
+
+        Assert.Equal(status, download.StatusCode);
+        Assert.Null(download.Bytes);
+        Assert.StartsWith($"HTTP/1.1 {status} ", download.Error);
+        Assert.Null(bundle.Bundle);
+        Assert.Equal(download.Error, bundle.Error);
+    }
+
+    [Theory]
+    [InlineData("/v0/b/test-bucket/o/..%2Fsecret?alt=media")]
+    [InlineData("/v0/b/test-bucket/o/Android%2F..%2F..%2Fsecret?alt=media")]
+    [InlineData("/v0/b/test-bucket/o/%2E%2E%2Fsecret?alt=media")]
+    [InlineData("/v0/b/test-bucket/o/..%252Fsecret?alt=media")]
+    [InlineData("/v0/b/test-bucket/o/Android%5C..%5C..%5Csecret?alt=media")]
+    [InlineData("/v0/b/test-bucket/o/%2F..%2Fsecret?alt=media")]
+    [InlineData("/v0/b/test-bucket/o/Android/../../secret?alt=media")]
+    [InlineData("/v0/b/test-bucket/o/..?alt=media")]
+    [InlineData("/v0/b/test-bucket/o/Android%2Flevel_7%00?alt=media")]
+    public async Task TraversalIsRefusedAndNothingOutsideTheFolderIsServed(string target)
+    {
+        await using var store = await StoreHarness.StartAsync();
+
+        var (status, body) = await store.RawGetAsync(target);
+
+        Assert.Contains(status, new[] { 400, 404 });
+        Assert.DoesNotContain(StoreHarness.SecretText, body);
+    }
+
+    [Theory]
+    [InlineData(StoreFault.ServerError, "HTTP/1.1 500 ")]
+    [InlineData(StoreFault.Disconnect, "")]
+    [InlineData(StoreFault.Stall, "Request timeout")]
+    [InlineData(StoreFault.Garbage, "damaged or truncated")]
+    public async Task MisbehavingServerGivesAnErrorAndNoBundle(StoreFault fault, string error)
+    {
+        await using var store = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore, fault);
+        using var client = store.NewClient(TimeSpan.FromMilliseconds(500));
+
+        var result = await new BundleDownloader(client).LoadBundleAsync(store.LevelUrl(7), Reader, "level_7");
+
+        Assert.Null(result.Bundle);
+        Assert.False(string.IsNullOrWhiteSpace(result.Error));
+        Assert.Contains(error, result.Error);
+    }
+
+    [Fact]
+    public async Task PeerThatIsNotHttpOrNotThereGivesAnError()
+    {
+        using var garbage = new TcpListener(IPAddress.Loopback, 0);
+        garbage.Start();
+        var port = ((IPEndPoint)garbage.LocalEndpoint).Port;
+        var serve = Task.Run(async () =>
+        {
+            using var peer = await garbage.AcceptTcpClientAsync();
+            await peer.GetStream().WriteAsync("\u0016\u0003garbage, not HTTP\r\n\r\n"u8.ToArray());
+        });
+        using var client = StoreHttpClientFactory.Create(new StoreClientOptions { Timeout = TimeSpan.FromSeconds(20) });
+        var downloader = new BundleDownloader(client);
+
+        var notHttp = await downloader.LoadBundleAsync($"http://127.0.0.1:{port}/v0/b/b/o/x?alt=media", Reader);
+        await serve;
+        garbage.Stop();
+        var nobody = await downloader.LoadBundleAsync($"http://127.0.0.1:{port}/v0/b/b/o/x?alt=media", Reader);
+
+        Assert.Null(notHttp.Bundle);
+        Assert.Contains("Cannot connect to destination host", notHttp.Error);
+        Assert.Null(nobody.Bundle);
+        Assert.Contains("ConnectionError", nobody.Error);
+    }
+
+    [Fact]
+    public async Task ResponseLargerThanTheCapIsCutOff()
+    {
+        await using var store = await StoreHarness.StartAsync();
+        using var client = store.NewClient();
+
+        var download = await new BundleDownloader(client, maxBytes: store.Bundle.Length - 1).DownloadAsync(store.LevelUrl(7));
+
+        Assert.Null(download.Bytes);
+        Assert.Contains($"larger than the limit of {store.Bundle.Length - 1}", download.Error);
+    }
+
+    [Theory]
+    [InlineData("http://192.0.2.10/v0/b/b/o/Android%2Flevel_1?alt=media", "Refused insecure address")]
+    [InlineData("ftp://127.0.0.1/level_1", "Refused insecure address")]
+    [InlineData("not an address", "Malformed address")]
+    public async Task AddressesThatAreNotHttpsOffThisMachineAreRefusedWithoutConnecting(string url, string error)
+    {
+        using var client = StoreHttpClientFactory.Create(new StoreClientOptions());
+        var download = await new BundleDownloader(client).DownloadAsync(url);
+        Assert.Null(download.StatusCode);
+        Assert.StartsWith(error, download.Error);
+    }
+
+    [Fact]
+    public async Task ClientTrustsExactlyTheEmbeddedCertificate()
+    {
+        await using var ours = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore);
+        await using var other = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore);
+        using var client = ours.NewClient();
+        using var wrongPin = StoreHttpClientFactory.Create(new StoreClientOptions
+        {
+            EmbeddedHost = ours.Server.BaseAddress,
+            EmbeddedCertificate = other.Server.Certificate,
+        });
+
+        var trusted = await new BundleDownloader(client).DownloadAsync(ours.LevelUrl(7));
+        var otherHost = await new BundleDownloader(client).DownloadAsync(other.LevelUrl(7));
+        var pinnedToOther = await new BundleDownloader(wrongPin).DownloadAsync(ours.LevelUrl(7));
+
+        Assert.True(trusted.Succeeded, trusted.Error);
+        Assert.Contains("SecureConnectionError", otherHost.Error);
+        Assert.Contains("SecureConnectionError", pinnedToOther.Error);
+    }
+}
