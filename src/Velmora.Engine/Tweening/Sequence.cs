@@ -207,10 +207,28 @@ public sealed class Sequence : Tween
         foreach (var item in _items)
         {
             best = Closer(item.Start, current, best, forward);
-            if (item.Tween is not null)
-                best = Closer(item.End, current, best, forward);
+            if (item.Tween is null)
+                continue;
+            best = Closer(item.End, current, best, forward);
+            if (item.Tween is Sequence nested)
+            {
+                double inner = nested.NextStopInside(current - item.Start, best - item.Start, forward) + item.Start;
+                best = Closer(inner, current, best, forward);
+            }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The next time on this sequence's own timeline (delay included) where something inside it happens,
+    /// so that an outer sequence can stop there too. Looping or eased sequences map their items in ways an
+    /// outer timeline cannot follow exactly; they report only their ends.
+    /// </summary>
+    private double NextStopInside(double position, double limit, bool forward)
+    {
+        if (Loops != 1 || Ease != Ease.Linear)
+            return limit;
+        return Delay + NextStop(position - Delay, limit - Delay, forward);
     }
 
     private static double Closer(double t, double current, double best, bool forward) =>

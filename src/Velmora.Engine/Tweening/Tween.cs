@@ -267,7 +267,7 @@ public abstract class Tween
         double span = Span;
         if (target >= span - Eps)
             target = span;
-        if (target < 0)
+        if (target < Eps)
             target = 0;
         if (_entered && target == _position)
             return;
@@ -446,7 +446,8 @@ public abstract class Tween
     /// <summary>Time inside loop <paramref name="loop"/>, running backwards in the odd loops of a Yoyo.</summary>
     private double LocalTime(long loop, double active)
     {
-        double u = Math.Clamp(active - loop * _loopDuration, 0, _loopDuration);
+        double u = active - loop * _loopDuration;
+        u = u < Eps ? 0 : u > _loopDuration - Eps ? _loopDuration : u;
         return IsMirrored(loop) ? _loopDuration - u : u;
     }
 
