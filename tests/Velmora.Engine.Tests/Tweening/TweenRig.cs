@@ -8,7 +8,7 @@ namespace Velmora.Engine.Tests.Tweening;
 /// A frame loop in miniature: a manual clock and a tween manager fed with the clock's deltas, the way the
 /// engine's loop feeds it. Events record the clock time of the frame they fired in.
 /// </summary>
-internal sealed class TweenRig
+public sealed class TweenRig
 {
     private readonly ManualClock _clock = new();
 
