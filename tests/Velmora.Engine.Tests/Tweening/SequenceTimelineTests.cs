@@ -398,4 +398,40 @@ public class SequenceTimelineTests
         Assert.True(sequence.IsComplete);
         Assert.Single(rig.Events);
     }
+
+    [Fact]
+    public void A_tiny_endless_loop_meeting_a_huge_step_plays_a_bounded_number_of_loops()
+    {
+        var rig = new TweenRig();
+        int calls = 0;
+        var sequence = rig.Manager.Sequence().AppendInterval(1e-4).AppendCallback(() => calls++).SetLoops(-1);
+
+        rig.Frame(1000);
+        rig.Frame(1);
+
+        Assert.True(sequence.IsActive);
+        Assert.InRange(calls, 10_000, 30_000);
+    }
+
+    [Theory]
+    [InlineData(0.875, 0.25f)]
+    [InlineData(1.25, 1f)]
+    [InlineData(1.5, 0.5f)]
+    [InlineData(1.625, 0.25f)]
+    [InlineData(2.0, 0f)]
+    [InlineData(2.5, 0f)]
+    public void A_yoyo_sequence_plays_a_delayed_nested_tween_backwards_through_its_delay(double at, float expected)
+    {
+        var rig = new TweenRig();
+        var m = rig.Manager;
+        float x = 0;
+        var sequence = m.Sequence()
+            .Insert(0.5, m.To(() => x, v => x = v, 1f, 0.5).SetEase(Ease.Linear).SetDelay(0.25))
+            .SetLoops(2, LoopType.Yoyo);
+        Assert.Equal(2.5, sequence.Duration, 9);
+
+        rig.RunTo(at, 0.125);
+
+        Assert.Equal(expected, x, 5);
+    }
 }
