@@ -1,0 +1,11 @@
+namespace Velmora.Engine.Tweening;
+
+/// <summary>How a path joins its points.</summary>
+public enum PathType
+{
+    /// <summary>Straight segments from point to point.</summary>
+    Linear,
+
+    /// <summary>A smooth Catmull-Rom curve through every point.</summary>
+    CatmullRom,
+}
