@@ -3,6 +3,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Time;
+using Velmora.Engine.Tweening;
 
 namespace Velmora.Engine.Hosting;
 
@@ -29,6 +30,7 @@ public sealed class GameHost
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(Time, Log);
         Input = new InputState();
+        Tweens = new TweenManager(Random);
         Scenes = new SceneManager(this);
         _lastClock = Clock.Seconds;
     }
@@ -48,6 +50,9 @@ public sealed class GameHost
     public RoutineRunner Routines { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The tweens of this game; advanced once per frame after the routines.</summary>
+    public TweenManager Tweens { get; }
 
     public bool QuitRequested { get; private set; }
 
@@ -132,6 +137,7 @@ public sealed class GameHost
         }
 
         AdvanceTime();
+        Tweens.BeginFrame();
 
         Backend.PollInput(Input);
         Input.Sample();
@@ -194,6 +200,15 @@ public sealed class GameHost
 
     private void AdvanceTweens()
     {
+        try
+        {
+            Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        }
+        catch (Exception e)
+        {
+            // A failing tween callback has already killed its own tween; the rest advanced.
+            Log.Exception(e);
+        }
     }
 
     private void Guard(Action action)

@@ -41,6 +41,7 @@ public sealed class TweenManager
     private readonly GameRandom _random;
     private readonly List<Tween> _tweens = new();
     private bool _updating;
+    private int _countAtFrameStart = -1;
 
     public TweenManager(GameRandom random)
     {
@@ -148,6 +149,13 @@ public sealed class TweenManager
         return killed;
     }
 
+    /// <summary>
+    /// Marks the start of a frame: tweens built from now until the next <see cref="Update"/> (by components
+    /// and routines earlier in the same frame) first advance in the following frame, like routine waits.
+    /// Without frames (a manager updated on its own) every tween built before an update advances in it.
+    /// </summary>
+    public void BeginFrame() => _countAtFrameStart = _tweens.Count;
+
     /// <summary>Kills every tween.</summary>
     public void KillAll()
     {
@@ -169,7 +177,7 @@ public sealed class TweenManager
         List<Exception>? errors = null;
         try
         {
-            int count = _tweens.Count;
+            int count = _countAtFrameStart >= 0 ? Math.Min(_countAtFrameStart, _tweens.Count) : _tweens.Count;
             for (int i = 0; i < count; i++)
             {
                 var tween = _tweens[i];
