@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
@@ -30,6 +31,7 @@ public sealed class GameHost
         Routines = new RoutineRunner(Time, Log);
         Input = new InputState();
         Scenes = new SceneManager(this);
+        Audio = new AudioSystem(this, options.AudioDevice ?? new SilentAudioDevice());
         _lastClock = Clock.Seconds;
     }
 
@@ -48,6 +50,9 @@ public sealed class GameHost
     public RoutineRunner Routines { get; }
 
     public InputState Input { get; }
+
+    /// <summary>Sound: device, mixer groups and the clock audio sources are timed by (a late system).</summary>
+    public AudioSystem Audio { get; }
 
     public bool QuitRequested { get; private set; }
 
