@@ -97,7 +97,7 @@ public sealed class AudioSource : Component
         ResumeAll();
         if (_clip == null)
             return;
-        _main = Start(_clip, Loop, 1f);
+        _main = Begin(_clip, Loop, 1f);
     }
 
     /// <summary>Plays a clip once over whatever else the source plays, at volume × <paramref name="volumeScale"/>.
@@ -110,7 +110,7 @@ public sealed class AudioSource : Component
         if (!CanPlay(nameof(PlayOneShot)))
             return;
         ResumeAll();
-        _oneShots.Add(Start(clip, false, Math.Clamp(volumeScale, 0f, 1f)));
+        _oneShots.Add(Begin(clip, false, Math.Clamp(volumeScale, 0f, 1f)));
     }
 
     /// <summary>Holds every playback where it is; their clocks stop.</summary>
@@ -216,7 +216,7 @@ public sealed class AudioSource : Component
         return false;
     }
 
-    private AudioPlayback Start(AudioClip clip, bool loop, float volumeScale)
+    private AudioPlayback Begin(AudioClip clip, bool loop, float volumeScale)
     {
         var audio = Host.Audio;
         var playback = new AudioPlayback { Clip = clip, Loop = loop, FollowsGame = PausesWithGame, VolumeScale = volumeScale };
