@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
@@ -32,6 +33,7 @@ public sealed class GameHost
         Input = new InputState();
         Tweens = new TweenManager(Random);
         Scenes = new SceneManager(this);
+        Audio = new AudioSystem(this, options.AudioDevice ?? new SilentAudioDevice());
         _lastClock = Clock.Seconds;
     }
 
@@ -53,6 +55,9 @@ public sealed class GameHost
 
     /// <summary>The tweens of this game; advanced once per frame after the routines.</summary>
     public TweenManager Tweens { get; }
+
+    /// <summary>Sound: device, mixer groups and the clock audio sources are timed by (a late system).</summary>
+    public AudioSystem Audio { get; }
 
     public bool QuitRequested { get; private set; }
 

@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Time;
 
@@ -10,6 +11,9 @@ public sealed class GameHostOptions
     public required IBackend Backend { get; init; }
 
     public required ILog Log { get; init; }
+
+    /// <summary>Sound output; none = a silent device (timing is the same either way).</summary>
+    public IAudioDevice? AudioDevice { get; init; }
 
     public GameRandom Random { get; init; } = new();
 
