@@ -1,3 +1,4 @@
+using Velmora.Engine.Graphics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
@@ -30,6 +31,7 @@ public sealed class GameHost
         Routines = new RoutineRunner(Time, Log);
         Input = new InputState();
         Scenes = new SceneManager(this);
+        Graphics = new GraphicsWorld(this);
         _lastClock = Clock.Seconds;
     }
 
@@ -48,6 +50,9 @@ public sealed class GameHost
     public RoutineRunner Routines { get; }
 
     public InputState Input { get; }
+
+    /// <summary>Cameras, renderers, material presets and the frame's draw list.</summary>
+    public GraphicsWorld Graphics { get; }
 
     public bool QuitRequested { get; private set; }
 
