@@ -13,6 +13,9 @@ public abstract class Graphic : UIBehaviour
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>The look (shader preset); null draws normally.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Tint applied on top of <see cref="Color"/> by a control's transition (pressed, disabled).</summary>
     public Color TransitionTint { get; set; } = Color.White;
 
@@ -28,4 +31,7 @@ public abstract class Graphic : UIBehaviour
 
     /// <summary>Whether a canvas-space point hits this graphic (its rectangle, unless a subclass narrows it).</summary>
     public virtual bool Raycast(Vector2 canvasPoint) => RectTransform.ContainsCanvasPoint(canvasPoint);
+
+    /// <summary>Adds this graphic's quads to the frame (local rectangle space, y up).</summary>
+    internal abstract void Emit(UIDrawContext context);
 }

@@ -1,3 +1,4 @@
+using Velmora.Engine.Graphics;
 using System.Numerics;
 using Velmora.Engine.Scenes;
 
@@ -64,12 +65,12 @@ public sealed class RectTransform : Transform
     public Vector2 Size => ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
 
     /// <summary>The rectangle in its own local space (the pivot at the origin).</summary>
-    public UIRect Rect
+    public Rect Rect
     {
         get
         {
             var size = Size;
-            return new UIRect(-_pivot * size, size);
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
@@ -133,20 +134,20 @@ public sealed class RectTransform : Transform
     {
         var r = Rect;
         var m = LocalToCanvasMatrix();
-        corners[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
-        corners[1] = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);
+        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        corners[1] = Vector2.Transform(new Vector2(r.X, r.YMax), m);
         corners[2] = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.YMin), m);
+        corners[3] = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
     }
 
     /// <summary>Axis-aligned bounds in canvas space (exact when nothing above is rotated).</summary>
-    public UIRect CanvasRect()
+    public Rect CanvasRect()
     {
         Span<Vector2> c = stackalloc Vector2[4];
         GetCanvasCorners(c);
         var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
         var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
-        return new UIRect(min, max - min);
+        return Rect.FromMinMax(min, max);
     }
 
     /// <summary>Whether a canvas-space point lies inside the rectangle (rotation and scale included).</summary>

@@ -1,3 +1,4 @@
+using Velmora.Engine.Graphics;
 using System.Runtime.CompilerServices;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Scenes;
@@ -32,6 +33,7 @@ public sealed class UISystem
             Events.Process(host.Input.Pointer);
         });
         host.AddLateSystem(UpdateLayout);
+        host.Graphics.AddPass(new UIRenderPass(this));
     }
 
     public GameHost Host { get; }
@@ -112,7 +114,7 @@ public sealed class UISystem
         return _layers;
     }
 
-    private void Walk(Transform t, UILayer layer, UIRect? clip, ref int sequence)
+    private void Walk(Transform t, UILayer layer, Rect? clip, ref int sequence)
     {
         var obj = t.SceneObject;
         foreach (var c in obj.Components)

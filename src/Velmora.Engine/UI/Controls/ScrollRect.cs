@@ -1,3 +1,4 @@
+using Velmora.Engine.Graphics;
 using System.Numerics;
 using Velmora.Engine.UI.Events;
 
@@ -52,7 +53,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             if (Content == null)
                 return Vector2.Zero;
             var (content, view) = Bounds(Content.AnchoredPosition);
-            return new Vector2(Norm(content.XMin, content.Width, view.XMin, view.Width), Norm(content.YMin, content.Height, view.YMin, view.Height));
+            return new Vector2(Norm(content.X, content.Width, view.X, view.Width), Norm(content.Y, content.Height, view.Y, view.Height));
         }
     }
 
@@ -217,7 +218,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     }
 
     /// <summary>Content and view rectangles in the view's local space, with the content at <paramref name="contentPosition"/>.</summary>
-    protected (UIRect Content, UIRect View) Bounds(Vector2 contentPosition)
+    protected (Rect Content, Rect View) Bounds(Vector2 contentPosition)
     {
         var view = ViewRect;
         var content = Content!;
@@ -227,7 +228,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         var b = view.CanvasToLocal(content.LocalToCanvas(r.Max));
         var min = Vector2.Min(a, b) + shift;
         var max = Vector2.Max(a, b) + shift;
-        return (new UIRect(min, max - min), view.Rect);
+        return (Rect.FromMinMax(min, max), view.Rect);
     }
 
     protected bool AxisEnabled(int axis) => axis == 0 ? Horizontal : Vertical;

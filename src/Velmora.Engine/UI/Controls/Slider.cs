@@ -87,7 +87,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
             return;
         var local = RectTransform.CanvasToLocal(canvas.ScreenToCanvas(screen));
         var r = RectTransform.Rect;
-        var t = Vertical ? (local.Y - r.YMin) / r.Height : (local.X - r.XMin) / r.Width;
+        var t = Vertical ? (local.Y - r.Y) / r.Height : (local.X - r.X) / r.Width;
         if (float.IsFinite(t))
             NormalizedValue = Math.Clamp(t, 0f, 1f);
     }

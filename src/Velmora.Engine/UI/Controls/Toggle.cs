@@ -35,7 +35,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
-    public bool IsOn
+    public new bool IsOn
     {
         get => _isOn;
         set => Set(value, true);
