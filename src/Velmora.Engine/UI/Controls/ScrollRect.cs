@@ -65,7 +65,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         if (!IsActiveAndEnabled || Content == null)
             return false;
-        _pointerStart = PointerLocal(eventData.Position);
+        // From the press, not from where the threshold was crossed, so the content stays under the finger.
+        _pointerStart = PointerLocal(eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
         return true;
@@ -142,9 +143,15 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             var speed = Get(velocity, axis);
             if (MovementType == ScrollMovement.Elastic && off != 0)
             {
-                var p = SmoothDamp(Get(position, axis), Get(position, axis) + off, ref speed, Elasticity, dt);
+                var target = Get(position, axis) + off;
+                var p = SmoothDamp(Get(position, axis), target, ref speed, Elasticity, dt);
                 if (MathF.Abs(speed) < 1)
+                {
                     speed = 0;
+                    // Without speed the spring's tail is slow: land on the edge once within a tenth of a unit.
+                    if (MathF.Abs(target - p) < 0.1f)
+                        p = target;
+                }
                 position = With(position, axis, p);
             }
             else if (Inertia)
