@@ -33,7 +33,13 @@ public sealed class GraphicsWorld
         AddPass(new WorldPass(this));
     }
 
+    private Sprite? _particleSprite;
+
     public MaterialPresets Presets { get; } = new();
+
+    /// <summary>The soft white dot particles use when they have no sprite of their own.</summary>
+    public Sprite DefaultParticleSprite =>
+        _particleSprite ??= Sprite.Create(ProceduralTextures.SoftCircle(32, "particle"), new System.Numerics.Vector2(0.5f), 32f);
 
     /// <summary>The frame last built (empty before the first).</summary>
     public RenderFrame Frame { get; } = new();

@@ -1,5 +1,6 @@
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Input;
+using Velmora.Engine.Physics2D;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scenes;
@@ -32,6 +33,7 @@ public sealed class GameHost
         Input = new InputState();
         Scenes = new SceneManager(this);
         Graphics = new GraphicsWorld(this);
+        Physics2D = new PhysicsWorld2D(this);
         _lastClock = Clock.Seconds;
     }
 
@@ -53,6 +55,9 @@ public sealed class GameHost
 
     /// <summary>Cameras, renderers, material presets and the frame's draw list.</summary>
     public GraphicsWorld Graphics { get; }
+
+    /// <summary>2D colliders, point queries and pointer dispatch to colliders.</summary>
+    public PhysicsWorld2D Physics2D { get; }
 
     public bool QuitRequested { get; private set; }
 
