@@ -4,6 +4,8 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Platform;
+using Velmora.Engine.UI;
+using Velmora.Engine.UI.Text;
 
 namespace Velmora.Engine.Raylib;
 
@@ -77,6 +79,9 @@ public sealed class RaylibBackend : IBackend, IDisposable
         _executor = new FrameExecutor(_textures, _shaders);
         _focused = _options.Hidden || Raylib_cs.Raylib.IsWindowFocused();
         ReadScreenSize();
+        var ui = UISystem.For(host);
+        if (ui.DefaultFont == Velmora.Engine.UI.Text.Font.BuiltIn)
+            ui.DefaultFont = FontLoader.LoadDefault(new RaylibFontRasterizer(), host.Log);
     }
 
     public void PollInput(InputState input)

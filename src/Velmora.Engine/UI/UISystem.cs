@@ -26,7 +26,9 @@ public sealed class UISystem
     private UISystem(GameHost host)
     {
         Host = host;
-        Events = new EventSystem(this);
+        Events = new EventSystem(this) { WorldRaycaster = new ColliderRaycaster(host.Physics2D) };
+        // Colliders get their own press callbacks; a press that lands on UI is not theirs.
+        host.Physics2D.PointerBlocker = screen => Events.Enabled && Events.RaycastUI(screen) != null;
         host.AddInputHandler(() =>
         {
             UpdateLayout();

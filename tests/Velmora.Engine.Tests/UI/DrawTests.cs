@@ -15,7 +15,7 @@ public class DrawTests
         Vector2.Min(Vector2.Min(i.Corner0, i.Corner1), Vector2.Min(i.Corner2, i.Corner3)),
         Vector2.Max(Vector2.Max(i.Corner0, i.Corner1), Vector2.Max(i.Corner2, i.Corner3)));
 
-    private static Sprite Sprite(int w, int h, float ppu = 100) => Graphics.Sprite.Create(new Texture2D(w, h), new Vector2(0.5f, 0.5f), ppu);
+    private static Sprite Sprite(int w, int h, float ppu = 100) => Velmora.Engine.Graphics.Sprite.Create(new Texture2D(w, h), new Vector2(0.5f, 0.5f), ppu);
 
     [Fact]
     public void ASlicedImageKeepsItsCornersAndStretchesTheRest()
