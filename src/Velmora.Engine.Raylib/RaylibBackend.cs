@@ -25,6 +25,7 @@ public sealed class RaylibBackend : IBackend, IDisposable
     private bool _open;
     private bool _focused = true;
     private string? _pendingScreenshot;
+    private (Vector2 Position, bool Held)? _scripted;
 
     private RaylibBackend(BackendOptions options)
     {
@@ -49,6 +50,14 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
     /// <summary>A backend for the given options; the window opens when the host runs its first frame.</summary>
     public static RaylibBackend Create(BackendOptions? options = null) => new(options ?? new BackendOptions());
+
+    /// <summary>
+    /// Replaces the mouse with a scripted pointer from the next frame on (for tests and the autoplayer);
+    /// <see cref="ClearScriptedPointer"/> gives the mouse back.
+    /// </summary>
+    public void SetScriptedPointer(Vector2 position, bool held) => _scripted = (position, held);
+
+    public void ClearScriptedPointer() => _scripted = null;
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
@@ -99,7 +108,10 @@ public sealed class RaylibBackend : IBackend, IDisposable
             FocusChanged?.Invoke(focused);
         }
 
-        input.Report(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), Raylib_cs.Raylib.GetMouseWheelMove());
+        if (_scripted is { } scripted)
+            input.Report(scripted.Position, scripted.Held);
+        else
+            input.Report(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), Raylib_cs.Raylib.GetMouseWheelMove());
     }
 
     public void Render(GameHost host)

@@ -42,6 +42,7 @@ public static class ShowcaseScene
         BuildParticles(scene);
         BuildLines(scene);
         BuildDraggables(scene);
+        ShowcaseUI.Build(scene);
     }
 
     private static void BuildMasks(Scene scene, Texture2D picture, Texture2D checker)
