@@ -1,6 +1,182 @@
+using System.Numerics;
+using Raylib_cs;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
+using Velmora.Engine.Platform;
+using Velmora.Engine.UI;
+using Velmora.Engine.UI.Text;
+
 namespace Velmora.Engine.Raylib;
 
-/// <summary>The native window backend (window, GPU, input, audio).</summary>
-public sealed class RaylibBackend
+/// <summary>
+/// The native window backend: a resizable Raylib window (hidden on request) at a target of 60 frames per
+/// second, the mouse as the primary pointer, focus changes as <see cref="FocusChanged"/>, and drawing of the
+/// engine's <see cref="RenderFrame"/> each frame. Opens the window in <see cref="Start"/> (the host's first
+/// frame); main thread only.
+/// </summary>
+public sealed class RaylibBackend : IBackend, IDisposable
 {
+    private readonly BackendOptions _options;
+    private TextureCache? _textures;
+    private ShaderLibrary? _shaders;
+    private FrameExecutor? _executor;
+    private GameHost? _host;
+    private bool _open;
+    private bool _focused = true;
+    private string? _pendingScreenshot;
+    private (Vector2 Position, bool Held)? _scripted;
+
+    private RaylibBackend(BackendOptions options)
+    {
+        _options = options;
+        ScreenSize = new Vector2(options.Width, options.Height);
+    }
+
+    /// <summary>Raised when the window gains (true) or loses (false) focus; the platform layer forwards it to the game.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised after a screenshot was written, with its path.</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    public Vector2 ScreenSize { get; private set; }
+
+    public bool CloseRequested { get; private set; }
+
+    public bool IsFocused => _focused;
+
+    /// <summary>Batches flushed while drawing the last frame (a measure of how well it batched).</summary>
+    public int LastFrameFlushes => _executor?.Flushes ?? 0;
+
+    /// <summary>A backend for the given options; the window opens when the host runs its first frame.</summary>
+    public static RaylibBackend Create(BackendOptions? options = null) => new(options ?? new BackendOptions());
+
+    /// <summary>
+    /// Replaces the mouse with a scripted pointer from the next frame on (for tests and the autoplayer);
+    /// <see cref="ClearScriptedPointer"/> gives the mouse back.
+    /// </summary>
+    public void SetScriptedPointer(Vector2 position, bool held) => _scripted = (position, held);
+
+    public void ClearScriptedPointer() => _scripted = null;
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    public void Start(GameHost host)
+    {
+        if (_open)
+            return;
+        _host = host;
+        if (!_options.NativeLog)
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (_options.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        if (_options.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no display? set DISPLAY or run under xvfb-run).");
+        _open = true;
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        Raylib_cs.Raylib.SetTargetFPS(_options.TargetFps);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        _textures = new TextureCache();
+        _shaders = new ShaderLibrary(host.Log);
+        _shaders.Sync(host.Graphics.Presets);
+        _executor = new FrameExecutor(_textures, _shaders);
+        _focused = _options.Hidden || Raylib_cs.Raylib.IsWindowFocused();
+        ReadScreenSize();
+        var ui = UISystem.For(host);
+        if (ui.DefaultFont == Velmora.Engine.UI.Text.Font.BuiltIn)
+            ui.DefaultFont = FontLoader.LoadDefault(new RaylibFontRasterizer(), host.Log);
+    }
+
+    public void PollInput(InputState input)
+    {
+        if (!_open)
+            return;
+        if (Raylib_cs.Raylib.WindowShouldClose())
+            CloseRequested = true;
+        ReadScreenSize();
+        // A hidden window never gets focus; it counts as focused so tests behave like a player at the window.
+        var focused = _options.Hidden || Raylib_cs.Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            FocusChanged?.Invoke(focused);
+        }
+
+        if (_scripted is { } scripted)
+            input.Report(scripted.Position, scripted.Held);
+        else
+            input.Report(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), Raylib_cs.Raylib.GetMouseWheelMove());
+    }
+
+    public void Render(GameHost host)
+    {
+        if (!_open)
+            return;
+        var frame = host.Graphics.BuildFrame(ScreenSize);
+        _shaders!.Sync(host.Graphics.Presets);
+        Raylib_cs.Raylib.BeginDrawing();
+        _executor!.Execute(frame);
+        var shot = _pendingScreenshot;
+        if (shot == null && _options.ScreenshotPath != null && host.Time.FrameCount == _options.ScreenshotFrame)
+            shot = _options.ScreenshotPath;
+        if (shot != null)
+        {
+            _pendingScreenshot = null;
+            SaveScreenshot(shot, host.Log);
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+        _textures!.EndFrame();
+    }
+
+    public void Shutdown()
+    {
+        if (!_open)
+            return;
+        _shaders?.Dispose();
+        _textures?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        _open = false;
+    }
+
+    public void Dispose() => Shutdown();
+
+    private void ReadScreenSize()
+    {
+        var w = Raylib_cs.Raylib.GetScreenWidth();
+        var h = Raylib_cs.Raylib.GetScreenHeight();
+        if (w > 0 && h > 0)
+            ScreenSize = new Vector2(w, h);
+    }
+
+    private void SaveScreenshot(string path, ILog log)
+    {
+        // TakeScreenshot drops the directory part; reading the back buffer and exporting keeps the path.
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib_cs.Raylib.ExportImage(image, full))
+            {
+                log.Error($"[Screenshot] could not write {full}");
+                return;
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+
+        log.Info($"[Screenshot] {full}");
+        ScreenshotSaved?.Invoke(full);
+    }
 }

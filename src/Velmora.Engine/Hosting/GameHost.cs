@@ -1,5 +1,7 @@
 using Velmora.Engine.Audio;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.Input;
+using Velmora.Engine.Physics2D;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scenes;
@@ -34,6 +36,9 @@ public sealed class GameHost
         Tweens = new TweenManager(Random);
         Scenes = new SceneManager(this);
         Audio = new AudioSystem(this, options.AudioDevice ?? new SilentAudioDevice());
+
+        Graphics = new GraphicsWorld(this);
+        Physics2D = new PhysicsWorld2D(this);
         _lastClock = Clock.Seconds;
     }
 
@@ -58,6 +63,12 @@ public sealed class GameHost
 
     /// <summary>Sound: device, mixer groups and the clock audio sources are timed by (a late system).</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>Cameras, renderers, material presets and the frame's draw list.</summary>
+    public GraphicsWorld Graphics { get; }
+
+    /// <summary>2D colliders, point queries and pointer dispatch to colliders.</summary>
+    public PhysicsWorld2D Physics2D { get; }
 
     public bool QuitRequested { get; private set; }
 

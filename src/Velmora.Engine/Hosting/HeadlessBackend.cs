@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.Input;
 
 namespace Velmora.Engine.Hosting;
@@ -46,7 +47,14 @@ public sealed class HeadlessBackend : IBackend
         _scroll = 0;
     }
 
-    public void Render(GameHost host) => FramesRendered++;
+    /// <summary>The draw list of the last frame, built exactly as for the window.</summary>
+    public RenderFrame? LastFrame { get; private set; }
+
+    public void Render(GameHost host)
+    {
+        LastFrame = host.Graphics.BuildFrame(ScreenSize);
+        FramesRendered++;
+    }
 
     public void Shutdown()
     {

@@ -4,7 +4,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweening;
 
-namespace Velmora.Benchmarks.Engine;
+namespace Velmora.Benchmarks;
 
 /// <summary>
 /// One whole frame of the headless loop with 1,000 objects, each with a per-frame component and a running

@@ -1,0 +1,27 @@
+namespace Velmora.Engine.Raylib;
+
+/// <summary>How the native window is opened.</summary>
+public sealed class BackendOptions
+{
+    public int Width { get; init; } = 1600;
+
+    public int Height { get; init; } = 900;
+
+    public string Title { get; init; } = "Velmora";
+
+    /// <summary>A hidden window still draws; screenshots work (for tests).</summary>
+    public bool Hidden { get; init; }
+
+    public bool Resizable { get; init; } = true;
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Where to write a PNG of a frame, or null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame (1 = the first) whose picture goes to <see cref="ScreenshotPath"/>.</summary>
+    public long ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Raylib's own console chatter is off unless asked for.</summary>
+    public bool NativeLog { get; init; }
+}

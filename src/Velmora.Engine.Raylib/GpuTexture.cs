@@ -1,0 +1,20 @@
+using Velmora.Engine.Graphics;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Velmora.Engine.Raylib;
+
+/// <summary>The GPU side of one engine texture: the uploaded version and the native handle.</summary>
+internal sealed class GpuTexture
+{
+    public GpuTexture(Texture2D owner, RlTexture native)
+    {
+        Owner = new WeakReference<Texture2D>(owner);
+        Native = native;
+    }
+
+    public WeakReference<Texture2D> Owner { get; }
+
+    public RlTexture Native { get; set; }
+
+    public int UploadedVersion { get; set; }
+}

@@ -1,0 +1,41 @@
+using Raylib_cs;
+
+namespace Velmora.Engine.Raylib;
+
+/// <summary>One compiled preset shader and its uniform locations.</summary>
+internal sealed class PresetShader
+{
+    public PresetShader(Shader shader, string source)
+    {
+        Shader = shader;
+        Source = source;
+        Time = Raylib_cs.Raylib.GetShaderLocation(shader, "time");
+        PresetColor = Raylib_cs.Raylib.GetShaderLocation(shader, "presetColor");
+        TexelSize = Raylib_cs.Raylib.GetShaderLocation(shader, "texelSize");
+        MaskTex = Raylib_cs.Raylib.GetShaderLocation(shader, "maskTex");
+        MaskU = Raylib_cs.Raylib.GetShaderLocation(shader, "maskU");
+        MaskV = Raylib_cs.Raylib.GetShaderLocation(shader, "maskV");
+        MaskRect = Raylib_cs.Raylib.GetShaderLocation(shader, "maskRect");
+        MaskCutoff = Raylib_cs.Raylib.GetShaderLocation(shader, "maskCutoff");
+    }
+
+    public Shader Shader { get; }
+
+    public string Source { get; }
+
+    public int Time { get; }
+
+    public int PresetColor { get; }
+
+    public int TexelSize { get; }
+
+    public int MaskTex { get; }
+
+    public int MaskU { get; }
+
+    public int MaskV { get; }
+
+    public int MaskRect { get; }
+
+    public int MaskCutoff { get; }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Velmora.Engine.Hosting;
+
+namespace Velmora.Engine.Graphics;
+
+/// <summary>
+/// Everything one host draws: the live cameras and renderers, the material presets, the render passes, and
+/// the <see cref="RenderFrame"/> built from them. The backend calls <see cref="BuildFrame"/> once per frame,
+/// after the late systems and destruction; the result is reused, so read it before the next frame.
+/// Main thread only.
+/// </summary>
+public sealed class GraphicsWorld
+{
+    /// <summary>Order of the world pass (all cameras); screen-space UI passes use higher orders.</summary>
+    public const int WorldPassOrder = 0;
+
+    private static readonly Comparison<Renderer> DrawOrder = Renderer.CompareDrawOrder;
+    private static readonly Comparison<Camera> CameraOrder = (a, b) =>
+        a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.Sequence.CompareTo(b.Sequence);
+
+    private readonly GameHost _host;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _sorted = new();
+    private readonly List<Camera> _sortedCameras = new();
+    private readonly List<(IRenderPass Pass, long Sequence)> _passes = new();
+    private long _passSequence;
+    private long _frameStamp;
+
+    internal GraphicsWorld(GameHost host)
+    {
+        _host = host;
+        AddPass(new WorldPass(this));
+    }
+
+    private Sprite? _particleSprite;
+
+    public MaterialPresets Presets { get; } = new();
+
+    /// <summary>The soft white dot particles use when they have no sprite of their own.</summary>
+    public Sprite DefaultParticleSprite =>
+        _particleSprite ??= Sprite.Create(ProceduralTextures.SoftCircle(32, "particle"), new System.Numerics.Vector2(0.5f), 32f);
+
+    /// <summary>The frame last built (empty before the first).</summary>
+    public RenderFrame Frame { get; } = new();
+
+    /// <summary>Live cameras in registration order.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Live renderers in registration order.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>The camera pointer input and world UI refer to: the live camera of lowest depth (earliest created on ties).</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (best == null || CameraOrder(c, best) < 0)
+                    best = c;
+            }
+
+            return best;
+        }
+    }
+
+    public void AddPass(IRenderPass pass) => _passes.Add((pass, _passSequence++));
+
+    public bool RemovePass(IRenderPass pass) => _passes.RemoveAll(p => p.Pass == pass) > 0;
+
+    /// <summary>Builds this frame's draw list for a window of <paramref name="screenSize"/> pixels.</summary>
+    public RenderFrame BuildFrame(Vector2 screenSize)
+    {
+        Frame.Clear(screenSize);
+        Frame.Time = _host.Time.RealSeconds;
+        _frameStamp++;
+        if (_passes.Count > 1)
+            _passes.Sort(static (a, b) => a.Pass.Order != b.Pass.Order ? a.Pass.Order.CompareTo(b.Pass.Order) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var (pass, _) in _passes)
+        {
+            try
+            {
+                pass.Emit(Frame);
+            }
+            catch (Exception e)
+            {
+                _host.Log.Exception(e);
+            }
+        }
+
+        return Frame;
+    }
+
+    /// <summary>The renderers in drawing order (a fresh sort of the live ones).</summary>
+    public IReadOnlyList<Renderer> SortedRenderers()
+    {
+        _sorted.Clear();
+        _sorted.AddRange(_renderers);
+        _sorted.Sort(DrawOrder);
+        return _sorted;
+    }
+
+    internal void Register(Renderer renderer)
+    {
+        if (renderer.RegistryIndex >= 0)
+            return;
+        renderer.RegistryIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    internal void Unregister(Renderer renderer)
+    {
+        var i = renderer.RegistryIndex;
+        if (i < 0)
+            return;
+        // Keep registration order: removals are rare next to frames.
+        _renderers.RemoveAt(i);
+        for (var k = i; k < _renderers.Count; k++)
+            _renderers[k].RegistryIndex = k;
+        renderer.RegistryIndex = -1;
+    }
+
+    internal void Register(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+            _cameras.Add(camera);
+    }
+
+    internal void Unregister(Camera camera) => _cameras.Remove(camera);
+
+    private void EmitWorld(RenderFrame frame)
+    {
+        _sortedCameras.Clear();
+        _sortedCameras.AddRange(_cameras);
+        _sortedCameras.Sort(CameraOrder);
+        if (_sortedCameras.Count == 0)
+            return;
+        frame.ClearColor = _sortedCameras[0].backgroundColor;
+        var sorted = SortedRenderers();
+        foreach (var camera in _sortedCameras)
+        {
+            camera.FrameStamp = _frameStamp;
+            foreach (var r in sorted)
+            {
+                try
+                {
+                    r.Emit(camera, frame);
+                }
+                catch (Exception e)
+                {
+                    _host.Log.Exception(e);
+                }
+            }
+        }
+    }
+
+    private sealed class WorldPass(GraphicsWorld world) : IRenderPass
+    {
+        public int Order => WorldPassOrder;
+
+        public void Emit(RenderFrame frame) => world.EmitWorld(frame);
+    }
+}

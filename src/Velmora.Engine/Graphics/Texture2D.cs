@@ -1,0 +1,229 @@
+using Velmora.Engine.Assets;
+
+namespace Velmora.Engine.Graphics;
+
+/// <summary>
+/// An RGBA8 texture with a CPU copy of its pixels. Pixel (0, 0) is the bottom-left; row 0 is the bottom row.
+/// Pixel writes change only the CPU copy; <see cref="Apply"/> marks the texture changed so the backend
+/// uploads it before the next draw. Reads outside the texture clamp to the nearest edge pixel;
+/// writes outside it are ignored. Main thread only.
+/// </summary>
+public sealed class Texture2D
+{
+    /// <summary>Largest side a texture may have; decoding refuses bigger images before allocating.</summary>
+    public const int MaxSize = 8192;
+
+    private byte[] _pixels;
+
+    public Texture2D(int width, int height, bool mipChain = false, string name = "")
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        MipChain = mipChain;
+        Name = name;
+        _pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; set; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Whether the GPU copy carries mip levels (made by the backend on upload).</summary>
+    public bool MipChain { get; }
+
+    public int MipCount => MipChain ? 1 + (int)Math.Floor(Math.Log2(Math.Max(Width, Height))) : 1;
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Grows by one on every <see cref="Apply"/> (and on loading an image); the backend uploads when it changes.</summary>
+    public int Version { get; private set; } = 1;
+
+    /// <summary>The CPU copy: RGBA8, rows from the bottom, 4 bytes per pixel.</summary>
+    public Span<byte> RawData => _pixels;
+
+    /// <summary>Backend's own per-texture state (GPU handle, uploaded version). Not for game code.</summary>
+    internal object? BackendData { get; set; }
+
+    public Color GetPixel(int x, int y) => GetPixel32(x, y);
+
+    public Color32 GetPixel32(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        var i = (y * Width + x) * 4;
+        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color);
+
+    public void SetPixel32(int x, int y, Color32 c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            return;
+        var i = (y * Width + x) * 4;
+        _pixels[i] = c.R;
+        _pixels[i + 1] = c.G;
+        _pixels[i + 2] = c.B;
+        _pixels[i + 3] = c.A;
+    }
+
+    /// <summary>The whole texture, row by row from the bottom.</summary>
+    public Color[] GetPixels() => GetPixels(0, 0, Width, Height);
+
+    /// <summary>A block, row by row from its bottom; the block must lie inside the texture.</summary>
+    public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        var result = new Color[blockWidth * blockHeight];
+        var k = 0;
+        for (var row = y; row < y + blockHeight; row++)
+        {
+            var i = (row * Width + x) * 4;
+            for (var col = 0; col < blockWidth; col++, i += 4)
+                result[k++] = new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+        }
+
+        return result;
+    }
+
+    public Color32[] GetPixels32()
+    {
+        var result = new Color32[Width * Height];
+        for (int i = 0, k = 0; k < result.Length; k++, i += 4)
+            result[k] = new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        return result;
+    }
+
+    /// <summary>Writes the whole texture from <paramref name="colors"/> (rows from the bottom).</summary>
+    public void SetPixels(ReadOnlySpan<Color> colors) => SetPixels(0, 0, Width, Height, colors);
+
+    /// <summary>Writes a block that lies inside the texture, row by row from its bottom.</summary>
+    public void SetPixels(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color> colors)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        if (colors.Length < blockWidth * blockHeight)
+            throw new ArgumentException($"{colors.Length} colours for a block of {blockWidth} x {blockHeight}.", nameof(colors));
+        var k = 0;
+        for (var row = y; row < y + blockHeight; row++)
+        {
+            var i = (row * Width + x) * 4;
+            for (var col = 0; col < blockWidth; col++, i += 4)
+            {
+                var c = colors[k++];
+                _pixels[i] = Color32.ToByte(c.R);
+                _pixels[i + 1] = Color32.ToByte(c.G);
+                _pixels[i + 2] = Color32.ToByte(c.B);
+                _pixels[i + 3] = Color32.ToByte(c.A);
+            }
+        }
+    }
+
+    public void SetPixels32(ReadOnlySpan<Color32> colors)
+    {
+        if (colors.Length < Width * Height)
+            throw new ArgumentException($"{colors.Length} colours for a texture of {Width} x {Height}.", nameof(colors));
+        for (int i = 0, k = 0; k < Width * Height; k++, i += 4)
+        {
+            var c = colors[k];
+            _pixels[i] = c.R;
+            _pixels[i + 1] = c.G;
+            _pixels[i + 2] = c.B;
+            _pixels[i + 3] = c.A;
+        }
+    }
+
+    /// <summary>Sets every pixel to one colour.</summary>
+    public void Fill(Color color)
+    {
+        Color32 c = color;
+        for (var i = 0; i < _pixels.Length; i += 4)
+        {
+            _pixels[i] = c.R;
+            _pixels[i + 1] = c.G;
+            _pixels[i + 2] = c.B;
+            _pixels[i + 3] = c.A;
+        }
+    }
+
+    /// <summary>
+    /// Bilinear sample at normalised coordinates: (0, 0) is the bottom-left corner of the texture and (1, 1)
+    /// the top-right; pixel centres lie at ((x + 0.5) / width, (y + 0.5) / height). Outside the texture the
+    /// edge pixels repeat (clamp), so a sample at u = 0 is the left column and never blends with the right one.
+    /// </summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        var px = u * Width - 0.5f;
+        var py = v * Height - 0.5f;
+        var x0 = (int)MathF.Floor(px);
+        var y0 = (int)MathF.Floor(py);
+        var fx = px - x0;
+        var fy = py - y0;
+        var xa = Math.Clamp(x0, 0, Width - 1);
+        var xb = Math.Clamp(x0 + 1, 0, Width - 1);
+        var ya = Math.Clamp(y0, 0, Height - 1);
+        var yb = Math.Clamp(y0 + 1, 0, Height - 1);
+        var r = 0f;
+        var g = 0f;
+        var b = 0f;
+        var a = 0f;
+        Accumulate(xa, ya, (1 - fx) * (1 - fy));
+        Accumulate(xb, ya, fx * (1 - fy));
+        Accumulate(xa, yb, (1 - fx) * fy);
+        Accumulate(xb, yb, fx * fy);
+        return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
+
+        void Accumulate(int x, int y, float w)
+        {
+            var i = (y * Width + x) * 4;
+            r += _pixels[i] * w;
+            g += _pixels[i + 1] * w;
+            b += _pixels[i + 2] * w;
+            a += _pixels[i + 3] * w;
+        }
+    }
+
+    /// <summary>Marks the pixels changed; the backend uploads them (and remakes mip levels) before the next draw.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>
+    /// Replaces size and pixels with a decoded PNG or JPEG and applies. Throws <see cref="InvalidDataException"/>
+    /// (texture unchanged) when the bytes are not a readable image or the image is larger than <see cref="MaxSize"/>.
+    /// </summary>
+    public void LoadImage(ReadOnlySpan<byte> data, IImageCodec? codec = null)
+    {
+        var image = (codec ?? StbImageCodec.Instance).Decode(data);
+        Width = image.Width;
+        Height = image.Height;
+        _pixels = image.Pixels;
+        Apply();
+    }
+
+    /// <summary>Decodes a PNG or JPEG into a new texture (see <see cref="LoadImage"/>).</summary>
+    public static Texture2D FromImage(ReadOnlySpan<byte> data, string name = "", bool mipChain = false, IImageCodec? codec = null)
+    {
+        var image = (codec ?? StbImageCodec.Instance).Decode(data);
+        var texture = new Texture2D(image.Width, image.Height, mipChain, name);
+        texture._pixels = image.Pixels;
+        return texture;
+    }
+
+    /// <summary>The CPU copy encoded as PNG (the top row of the file is the texture's top row).</summary>
+    public byte[] EncodeToPng(IImageCodec? codec = null) => (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, _pixels));
+
+    public override string ToString() => $"Texture2D '{Name}' {Width}x{Height}";
+
+    internal static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > MaxSize || height > MaxSize)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width} x {height} is outside 1..{MaxSize} on a side.");
+    }
+
+    private void CheckBlock(int x, int y, int w, int h)
+    {
+        if (x < 0 || y < 0 || w < 0 || h < 0 || x + w > Width || y + h > Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Block ({x}, {y}, {w} x {h}) is outside the {Width} x {Height} texture '{Name}'.");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Velmora.Engine.UI.Controls;
+
+public enum SelectionState
+{
+    Normal,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Scenes;
+
+namespace Velmora.Engine.UI.Events;
+
+/// <summary>
+/// Sends the primary pointer to UI elements and world objects, once per frame in the host's input step.
+/// The hit is the top-most UI graphic (top canvas first, later siblings first, skipping graphics outside their
+/// masks and groups that do not block), and only when no UI is hit, the world object the
+/// <see cref="WorldRaycaster"/> finds. Handlers are searched from the hit object up through its parents:
+/// <list type="bullet">
+/// <item>a press goes to the nearest <see cref="IPointerDownHandler"/> that takes it; that object gets the release;</item>
+/// <item>a click goes to it when the release happens over it and no drag started on another object;</item>
+/// <item>past <see cref="DragThreshold"/> the drag goes to the nearest drag handler whose <see cref="IBeginDragHandler.OnBeginDrag"/>
+/// returns true (a child that declines passes it up, to its scroll view); the press then ends with a release;</item>
+/// <item>enter and exit follow the chain of objects under the pointer.</item>
+/// </list>
+/// Only active, enabled components receive events.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly UISystem _ui;
+    private readonly List<SceneObject> _hovered = new();
+    private readonly List<SceneObject> _chain = new();
+    private readonly List<Component> _dragCandidates = new();
+    private Component? _pressHandler;
+    private Component? _dragHandler;
+    private bool _dragDecided;
+
+    internal EventSystem(UISystem ui) => _ui = ui;
+
+    /// <summary>Screen pixels the pointer must travel while pressed before a drag starts.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Hit-test of world colliders, asked when no UI graphic is under the pointer.</summary>
+    public IWorldRaycaster? WorldRaycaster { get; set; }
+
+    /// <summary>When false the pointer reaches nothing (a press in progress is released first).</summary>
+    public bool Enabled { get; set; } = true;
+
+    public PointerEventData Pointer { get; } = new();
+
+    /// <summary>Top-most target under a screen point: UI first, then world.</summary>
+    public PointerHit Raycast(Vector2 screenPosition)
+    {
+        var ui = RaycastUI(screenPosition);
+        if (ui != null)
+            return new PointerHit(ui, true);
+        var world = WorldRaycaster?.Raycast(screenPosition);
+        return world != null ? new PointerHit(world, false) : PointerHit.None;
+    }
+
+    /// <summary>Top-most UI graphic's object under a screen point, or null.</summary>
+    public SceneObject? RaycastUI(Vector2 screenPosition)
+    {
+        var layers = _ui.Layers();
+        for (var l = layers.Count - 1; l >= 0; l--)
+        {
+            var layer = layers[l];
+            var canvasPoint = layer.Canvas.ScreenToCanvas(screenPosition);
+            for (var i = layer.Items.Count - 1; i >= 0; i--)
+            {
+                var item = layer.Items[i];
+                var g = item.Graphic;
+                if (!g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled)
+                    continue;
+                if (item.Clip is { } clip && !clip.Contains(canvasPoint))
+                    continue;
+                if (!g.Raycast(canvasPoint) || !CanvasGroup.BlocksRaycastsAt(g.Transform))
+                    continue;
+                return g.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Process(PointerState state)
+    {
+        var data = Pointer;
+        data.Delta = state.Position - data.Position;
+        data.Position = state.Position;
+        if (!Enabled)
+        {
+            if (data.IsPressed)
+                Release(null);
+            UpdateHover(null);
+            return;
+        }
+
+        var hit = Raycast(state.Position);
+        data.PointerCurrent = hit.Target;
+        data.IsOverUI = hit.IsUI;
+        UpdateHover(hit.Target);
+
+        if (data.IsPressed && state.WentUp)
+            Release(hit.Target);
+        if (state.WentDown)
+        {
+            Press(hit.Target);
+            if (!state.IsHeld)
+                Release(hit.Target);
+        }
+        else if (data.IsPressed)
+        {
+            Move();
+        }
+    }
+
+    private void Press(SceneObject? target)
+    {
+        var data = Pointer;
+        data.IsPressed = true;
+        data.PressPosition = data.Position;
+        data.PressTime = _ui.Host.Time.RealSeconds;
+        data.PressTarget = target;
+        data.EligibleForClick = true;
+        data.Dragging = false;
+        data.PointerDrag = null;
+        data.PointerPress = null;
+        _pressHandler = null;
+        _dragHandler = null;
+        _dragDecided = false;
+        _dragCandidates.Clear();
+        if (target == null)
+            return;
+
+        for (Transform? t = target.Transform; t != null && _pressHandler == null; t = t.Parent)
+        {
+            foreach (var c in Live(t.SceneObject))
+            {
+                if (c is IPointerDownHandler h && h.OnPointerDown(data))
+                {
+                    _pressHandler = c;
+                    data.PointerPress = t.SceneObject;
+                    break;
+                }
+            }
+        }
+
+        data.PointerPress ??= FindUp<IPointerClickHandler>(target);
+
+        for (Transform? t = target.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in Live(t.SceneObject))
+            {
+                if (c is IDragHandler)
+                    _dragCandidates.Add(c);
+            }
+        }
+
+        foreach (var c in _dragCandidates.ToArray())
+        {
+            if (c is IInitializePotentialDragHandler p && c.IsActiveAndEnabled)
+                p.OnInitializePotentialDrag(data);
+        }
+    }
+
+    private void Move()
+    {
+        var data = Pointer;
+        if (!_dragDecided && Vector2.Distance(data.Position, data.PressPosition) >= DragThreshold)
+        {
+            _dragDecided = true;
+            foreach (var c in _dragCandidates)
+            {
+                if (!IsLive(c))
+                    continue;
+                var took = c is not IBeginDragHandler b || b.OnBeginDrag(data);
+                if (!took)
+                    continue;
+                _dragHandler = c;
+                data.PointerDrag = c.SceneObject;
+                data.Dragging = true;
+                break;
+            }
+
+            if (data.Dragging && data.PointerPress != data.PointerDrag)
+            {
+                // The drag belongs to someone else now: the press ends here, without a click.
+                SendUp();
+                data.EligibleForClick = false;
+                data.PointerPress = null;
+                _pressHandler = null;
+            }
+
+            if (data.Dragging && _dragHandler is IDragHandler first && IsLive(_dragHandler))
+                first.OnDrag(data);
+            return;
+        }
+
+        if (data.Dragging && data.Delta != Vector2.Zero && _dragHandler is IDragHandler d && IsLive(_dragHandler))
+            d.OnDrag(data);
+    }
+
+    private void Release(SceneObject? target)
+    {
+        var data = Pointer;
+        SendUp();
+        if (data.EligibleForClick && data.PointerPress != null && target != null && FindUp<IPointerClickHandler>(target) == data.PointerPress)
+        {
+            foreach (var c in Live(data.PointerPress))
+            {
+                if (c is IPointerClickHandler h && h.OnPointerClick(data))
+                    break;
+            }
+        }
+
+        if (data.Dragging && _dragHandler is IEndDragHandler e && IsLive(_dragHandler))
+            e.OnEndDrag(data);
+
+        data.IsPressed = false;
+        data.Dragging = false;
+        data.EligibleForClick = false;
+        data.PointerPress = null;
+        data.PointerDrag = null;
+        _pressHandler = null;
+        _dragHandler = null;
+        _dragCandidates.Clear();
+    }
+
+    private void SendUp()
+    {
+        var data = Pointer;
+        if (data.PointerPress == null)
+            return;
+        if (_pressHandler is IPointerUpHandler own && IsLive(_pressHandler) && own.OnPointerUp(data))
+            return;
+        foreach (var c in Live(data.PointerPress))
+        {
+            if (c != _pressHandler && c is IPointerUpHandler h && h.OnPointerUp(data))
+                return;
+        }
+    }
+
+    private void UpdateHover(SceneObject? target)
+    {
+        _chain.Clear();
+        for (var t = target?.Transform; t != null; t = t.Parent)
+            _chain.Add(t.SceneObject);
+
+        foreach (var old in _hovered)
+        {
+            if (_chain.Contains(old) || old.IsDestroyed)
+                continue;
+            foreach (var c in Live(old))
+            {
+                if (c is IPointerExitHandler h)
+                    h.OnPointerExit(Pointer);
+            }
+        }
+
+        for (var i = _chain.Count - 1; i >= 0; i--)
+        {
+            var now = _chain[i];
+            if (_hovered.Contains(now))
+                continue;
+            foreach (var c in Live(now))
+            {
+                if (c is IPointerEnterHandler h)
+                    h.OnPointerEnter(Pointer);
+            }
+        }
+
+        _hovered.Clear();
+        _hovered.AddRange(_chain);
+    }
+
+    private static SceneObject? FindUp<T>(SceneObject from)
+        where T : class
+    {
+        for (Transform? t = from.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is T && IsLive(c))
+                    return t.SceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsLive(Component c) => c.IsActiveAndEnabled && !c.IsDestroyed;
+
+    /// <summary>A snapshot of the object's live components, so handlers may add or remove components.</summary>
+    private static Component[] Live(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return Array.Empty<Component>();
+        var list = new List<Component>(obj.Components.Count);
+        foreach (var c in obj.Components)
+        {
+            if (IsLive(c))
+                list.Add(c);
+        }
+
+        return list.ToArray();
+    }
+}

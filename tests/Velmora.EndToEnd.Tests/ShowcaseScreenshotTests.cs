@@ -1,0 +1,83 @@
+using System.Numerics;
+using Velmora.Engine.Assets;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Showcase;
+using Velmora.Engine.Time;
+using Velmora.EndToEnd.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Velmora.EndToEnd.Tests;
+
+/// <summary>The showcase drawn in a real (hidden) window on a virtual screen, checked pixel by pixel in its screenshot.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ShowcaseScreenshotTests(ITestOutputHelper output)
+{
+    private const int Frames = 20;
+
+    [DisplayFact]
+    public void Screenshot_shows_masks_clipping_and_the_grayscale_material()
+    {
+        VirtualScreen.Ensure();
+        var path = Path.Combine(Path.GetTempPath(), $"velmora-showcase-{Environment.ProcessId}.png");
+        File.Delete(path);
+        var log = new ListLog();
+        var clock = new ManualClock();
+        var backend = RaylibBackend.Create(new BackendOptions { Hidden = true, ScreenshotPath = path, ScreenshotFrame = Frames });
+        var host = new GameHost(new GameHostOptions { Clock = clock, Backend = backend, Log = log });
+        ShowcaseScene.Register(host.Scenes);
+        host.Scenes.LoadScene(ShowcaseScene.SceneName);
+        try
+        {
+            for (var i = 0; i < Frames; i++)
+            {
+                clock.AdvanceSeconds(1.0 / 60.0);
+                host.RunFrame();
+            }
+        }
+        finally
+        {
+            backend.Shutdown();
+        }
+
+        output.WriteLine("screenshot: " + path);
+        Assert.Empty(log.Errors);
+        Assert.True(File.Exists(path), "no screenshot written");
+        var shot = Texture2D.FromImage(File.ReadAllBytes(path));
+        Assert.Equal(1600, shot.Width);
+        Assert.Equal(900, shot.Height);
+
+        var scene = host.Scenes.ActiveScene;
+        var camera = scene.FindComponent<Camera>()!;
+        Color32 background = ShowcaseScene.Background;
+
+        foreach (var name in new[] { ShowcaseScene.MaskedStarName, ShowcaseScene.MaskedDiscName })
+        {
+            var renderer = scene.Find(name)!.GetComponent<SpriteRenderer>()!;
+            var origin = renderer.Transform.Position;
+            // Inside the mask (near its centre, mid-cell of the checker) the picture shows, opaque;
+            // in the picture's corner, outside the mask, the background does.
+            var inside = Pixel(shot, camera.WorldToScreen(origin + new Vector3(1.125f, 1.125f, 0)));
+            var outside = Pixel(shot, camera.WorldToScreen(origin + new Vector3(0.08f, 0.08f, 0)));
+            Color32 expected = renderer.sprite!.Texture.GetPixelBilinear(0.5625f, 0.5625f);
+            Assert.True(Near(outside, background, 2), $"{name}: outside the mask {outside}, background {background}");
+            Assert.True(Near(inside, expected, 8), $"{name}: inside the mask {inside}, picture {expected}");
+            Assert.False(Near(inside, background, 20), $"{name}: inside the mask shows the background");
+        }
+
+        var gray = Pixel(shot, camera.WorldToScreen(scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Grayscale)!.Transform.Position));
+        var normal = Pixel(shot, camera.WorldToScreen(scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Normal)!.Transform.Position));
+        Assert.True(gray.R == gray.G && gray.G == gray.B, $"grayscale pixel {gray} has unequal channels");
+        Assert.False(Near(gray, background, 10), "the grayscale sprite is not drawn");
+        // The same picture under the normal material is coloured, so equal channels come from the material.
+        Assert.True(Math.Abs(normal.R - normal.B) > 20, $"normal pixel {normal} is not coloured");
+    }
+
+    /// <summary>The screenshot pixel at a window position (origin top-left); textures count rows from the bottom.</summary>
+    private static Color32 Pixel(Texture2D shot, Vector2 screen) =>
+        shot.GetPixel32((int)screen.X, shot.Height - 1 - (int)screen.Y);
+
+    private static bool Near(Color32 a, Color32 b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+}
