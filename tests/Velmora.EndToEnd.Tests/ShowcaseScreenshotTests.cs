@@ -64,6 +64,44 @@ public sealed class ShowcaseScreenshotTests(ITestOutputHelper output)
             Assert.True(Near(outside, background, 2), $"{name}: outside the mask {outside}, background {background}");
             Assert.True(Near(inside, expected, 8), $"{name}: inside the mask {inside}, picture {expected}");
             Assert.False(Near(inside, background, 20), $"{name}: inside the mask shows the background");
+
+            // Across the whole sprite, every point clearly inside the mask shape shows the picture and every
+            // point clearly outside shows the background (points near the shape's edge are left out).
+            var mask = scene.Find(name + " Mask")!.GetComponent<SpriteMask>()!;
+            var maskOrigin = mask.Transform.Position;
+            int checkedInside = 0, checkedOutside = 0;
+            for (var gy = 0; gy < 24; gy++)
+            {
+                for (var gx = 0; gx < 24; gx++)
+                {
+                    var local = new Vector2((gx + 0.5f) / 24f * 2f, (gy + 0.5f) / 24f * 2f);
+                    var world = origin + new Vector3(local, 0);
+                    var atMask = new Vector2(world.X - maskOrigin.X, world.Y - maskOrigin.Y);
+                    var clearlyIn = true;
+                    var clearlyOut = true;
+                    foreach (var d in new[] { Vector2.Zero, new(0.04f, 0), new(-0.04f, 0), new(0, 0.04f), new(0, -0.04f) })
+                    {
+                        var a = mask.sprite!.AlphaAtLocal(atMask + d);
+                        clearlyIn &= a > 0.9f;
+                        clearlyOut &= a < 0.05f;
+                    }
+
+                    var pixel = Pixel(shot, camera.WorldToScreen(world));
+                    Color32 picture = renderer.sprite!.Texture.GetPixelBilinear(local.X / 2f, local.Y / 2f);
+                    if (clearlyIn)
+                    {
+                        checkedInside++;
+                        Assert.True(Near(pixel, picture, 40), $"{name} at {local}: {pixel}, expected the picture {picture}");
+                    }
+                    else if (clearlyOut)
+                    {
+                        checkedOutside++;
+                        Assert.True(Near(pixel, background, 2), $"{name} at {local}: {pixel}, expected the background");
+                    }
+                }
+            }
+
+            Assert.True(checkedInside > 100 && checkedOutside > 40, $"{name}: {checkedInside} inside, {checkedOutside} outside");
         }
 
         var gray = Pixel(shot, camera.WorldToScreen(scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Grayscale)!.Transform.Position));
