@@ -44,8 +44,17 @@ public class MaskedSpritesFrameBenchmark
         Step(_window, _windowClock);
     }
 
+    private double _submitTotalMs;
+    private long _submitFrames;
+
     [GlobalCleanup(Target = nameof(EngineFrameInWindow))]
-    public void TearDownWindow() => _backend?.Shutdown();
+    public void TearDownWindow()
+    {
+        // The swap (where llvmpipe rasterises) is inside the measured frame; this is the part before it.
+        if (_submitFrames > 0)
+            Console.WriteLine($"// draw-list build + GPU submission: {_submitTotalMs / _submitFrames:0.000} ms per frame over {_submitFrames} frames, {_backend!.LastFrameFlushes} flushes");
+        _backend?.Shutdown();
+    }
 
     /// <summary>Engine frame and draw-list build, no GPU.</summary>
     [Benchmark]
@@ -53,7 +62,13 @@ public class MaskedSpritesFrameBenchmark
 
     /// <summary>Engine frame, draw-list build and submission to the GPU, including the buffer swap.</summary>
     [Benchmark]
-    public int EngineFrameInWindow() => Step(_window!, _windowClock);
+    public int EngineFrameInWindow()
+    {
+        var n = Step(_window!, _windowClock);
+        _submitTotalMs += _backend!.LastSubmitTime.TotalMilliseconds;
+        _submitFrames++;
+        return n;
+    }
 
     private static int Step(GameHost host, ManualClock clock)
     {

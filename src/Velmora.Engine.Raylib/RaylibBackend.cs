@@ -42,6 +42,10 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
     public bool IsFocused => _focused;
 
+    /// <summary>Time of the last frame's draw-list build and GPU submission, without the buffer swap
+    /// (where the driver finishes rasterising and the frame-rate cap waits).</summary>
+    public TimeSpan LastSubmitTime { get; private set; }
+
     /// <summary>Batches flushed while drawing the last frame (a measure of how well it batched).</summary>
     public int LastFrameFlushes => _executor?.Flushes ?? 0;
 
@@ -101,10 +105,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
     {
         if (!_open)
             return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = host.Graphics.BuildFrame(ScreenSize);
         _shaders!.Sync(host.Graphics.Presets);
         Raylib_cs.Raylib.BeginDrawing();
         _executor!.Execute(frame);
+        LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         var shot = _pendingScreenshot;
         if (shot == null && _options.ScreenshotPath != null && host.Time.FrameCount == _options.ScreenshotFrame)
             shot = _options.ScreenshotPath;
