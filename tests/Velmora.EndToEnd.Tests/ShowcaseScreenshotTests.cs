@@ -110,6 +110,28 @@ public sealed class ShowcaseScreenshotTests(ITestOutputHelper output)
         Assert.False(Near(gray, background, 10), "the grayscale sprite is not drawn");
         // The same picture under the normal material is coloured, so equal channels come from the material.
         Assert.True(Math.Abs(normal.R - normal.B) > 20, $"normal pixel {normal} is not coloured");
+
+        // The tutorial highlight glows around the shape: points that show the background beside the normal star
+        // are lit beside the tutorial one. The completed look is brighter than the normal one.
+        var normalCentre = scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Normal)!.Transform.Position;
+        var tutorialCentre = scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Tutorial)!.Transform.Position;
+        int around = 0, glowing = 0;
+        for (var gy = -30; gy <= 30; gy++)
+        {
+            for (var gx = -30; gx <= 30; gx++)
+            {
+                var offset = new Vector3(gx * 0.04f, gy * 0.04f, 0);
+                if (!Near(Pixel(shot, camera.WorldToScreen(normalCentre + offset)), background, 2))
+                    continue;
+                around++;
+                if (!Near(Pixel(shot, camera.WorldToScreen(tutorialCentre + offset)), background, 12))
+                    glowing++;
+            }
+        }
+
+        Assert.True(glowing > 100 && glowing < around, $"tutorial glow: {glowing} of {around} background points lit");
+        var completed = Pixel(shot, camera.WorldToScreen(scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Completed)!.Transform.Position));
+        Assert.True(completed.R + completed.G + completed.B > normal.R + normal.G + normal.B + 20, $"completed {completed} vs normal {normal}");
     }
 
     /// <summary>The screenshot pixel at a window position (origin top-left); textures count rows from the bottom.</summary>
