@@ -11,7 +11,7 @@ namespace Velmora.Engine.Raylib;
 /// The native window backend: a resizable Raylib window (hidden on request) at a target of 60 frames per
 /// second, the mouse as the primary pointer, focus changes as <see cref="FocusChanged"/>, and drawing of the
 /// engine's <see cref="RenderFrame"/> each frame. Opens the window in <see cref="Start"/> (the host's first
-/// frame); main thread only.
+/// frame); main thread only. GameHost.Run does not close it: call <see cref="Shutdown"/> (or Dispose) after the loop.
 /// </summary>
 public sealed class RaylibBackend : IBackend, IDisposable
 {
