@@ -11,11 +11,7 @@ internal sealed class PresetShader
         Source = source;
         Time = Raylib_cs.Raylib.GetShaderLocation(shader, "time");
         PresetColor = Raylib_cs.Raylib.GetShaderLocation(shader, "presetColor");
-        TexelSize = Raylib_cs.Raylib.GetShaderLocation(shader, "texelSize");
         MaskTex = Raylib_cs.Raylib.GetShaderLocation(shader, "maskTex");
-        MaskU = Raylib_cs.Raylib.GetShaderLocation(shader, "maskU");
-        MaskV = Raylib_cs.Raylib.GetShaderLocation(shader, "maskV");
-        MaskRect = Raylib_cs.Raylib.GetShaderLocation(shader, "maskRect");
         MaskCutoff = Raylib_cs.Raylib.GetShaderLocation(shader, "maskCutoff");
     }
 
@@ -27,15 +23,7 @@ internal sealed class PresetShader
 
     public int PresetColor { get; }
 
-    public int TexelSize { get; }
-
     public int MaskTex { get; }
-
-    public int MaskU { get; }
-
-    public int MaskV { get; }
-
-    public int MaskRect { get; }
 
     public int MaskCutoff { get; }
 }

@@ -13,7 +13,7 @@ namespace Velmora.Engine.Raylib;
 /// The native window backend: a resizable Raylib window (hidden on request) at a target of 60 frames per
 /// second, the mouse as the primary pointer, focus changes as <see cref="FocusChanged"/>, and drawing of the
 /// engine's <see cref="RenderFrame"/> each frame. Opens the window in <see cref="Start"/> (the host's first
-/// frame); main thread only.
+/// frame); main thread only. GameHost.Run does not close it: call <see cref="Shutdown"/> (or Dispose) after the loop.
 /// </summary>
 public sealed class RaylibBackend : IBackend, IDisposable
 {
@@ -44,6 +44,10 @@ public sealed class RaylibBackend : IBackend, IDisposable
     public bool CloseRequested { get; private set; }
 
     public bool IsFocused => _focused;
+
+    /// <summary>Time of the last frame's draw-list build and GPU submission, without the buffer swap
+    /// (where the driver finishes rasterising and the frame-rate cap waits).</summary>
+    public TimeSpan LastSubmitTime { get; private set; }
 
     /// <summary>Batches flushed while drawing the last frame (a measure of how well it batched).</summary>
     public int LastFrameFlushes => _executor?.Flushes ?? 0;
@@ -118,10 +122,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
     {
         if (!_open)
             return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = host.Graphics.BuildFrame(ScreenSize);
         _shaders!.Sync(host.Graphics.Presets);
         Raylib_cs.Raylib.BeginDrawing();
         _executor!.Execute(frame);
+        LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         var shot = _pendingScreenshot;
         if (shot == null && _options.ScreenshotPath != null && host.Time.FrameCount == _options.ScreenshotFrame)
             shot = _options.ScreenshotPath;

@@ -18,21 +18,37 @@ internal sealed class ShaderLibrary : IDisposable
         uniform vec4 colDiffuse;
         uniform float time;
         uniform vec4 presetColor;
-        uniform vec2 texelSize;
-        uniform sampler2D maskTex;
-        uniform vec3 maskU;
-        uniform vec3 maskV;
-        uniform vec4 maskRect;
-        uniform float maskCutoff;
+        #define texelSize (1.0 / vec2(textureSize(texture0, 0)))
         out vec4 finalColor;
         """;
 
-    private const string MaskedMain = """
+    // Masked items carry their mask UV in the vertex normal, so items with different masks (from one mask
+    // texture) share a batch; the geometry is already clipped to the mask's rectangle. Raylib normalises
+    // normals, so the normal is sent as (u, v, z) with a length of exactly 2 and read back as 2 × xy.
+    private const string MaskedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 fragMaskUv;
         void main() {
-            vec3 p = vec3(gl_FragCoord.xy, 1.0);
-            vec2 m = vec2(dot(maskU, p), dot(maskV, p));
-            if (m.x < maskRect.x || m.y < maskRect.y || m.x > maskRect.z || m.y > maskRect.w) discard;
-            if (texture(maskTex, m).a <= maskCutoff) discard;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragMaskUv = vertexNormal.xy * 2.0;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string MaskedMain = """
+        uniform sampler2D maskTex;
+        uniform float maskCutoff;
+        in vec2 fragMaskUv;
+        void main() {
+            if (texture(maskTex, fragMaskUv).a <= maskCutoff) discard;
             finalColor = effect(texture(texture0, fragTexCoord), fragColor * colDiffuse, fragTexCoord);
         }
         """;
@@ -98,7 +114,7 @@ internal sealed class ShaderLibrary : IDisposable
     private PresetShader? Compile(string name, string body, bool masked)
     {
         var source = Header + "\nvec4 effect(vec4 texel, vec4 tint, vec2 uv) {\n" + body + "\n}\n" + (masked ? MaskedMain : PlainMain);
-        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(null, source);
+        var shader = Raylib_cs.Raylib.LoadShaderFromMemory(masked ? MaskedVertex : null, source);
         if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             _log.Error($"[Shaders] material preset '{name}'{(masked ? " (masked)" : "")} did not compile; it draws as normal");

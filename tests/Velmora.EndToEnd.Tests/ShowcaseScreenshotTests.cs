@@ -64,6 +64,44 @@ public sealed class ShowcaseScreenshotTests(ITestOutputHelper output)
             Assert.True(Near(outside, background, 2), $"{name}: outside the mask {outside}, background {background}");
             Assert.True(Near(inside, expected, 8), $"{name}: inside the mask {inside}, picture {expected}");
             Assert.False(Near(inside, background, 20), $"{name}: inside the mask shows the background");
+
+            // Across the whole sprite, every point clearly inside the mask shape shows the picture and every
+            // point clearly outside shows the background (points near the shape's edge are left out).
+            var mask = scene.Find(name + " Mask")!.GetComponent<SpriteMask>()!;
+            var maskOrigin = mask.Transform.Position;
+            int checkedInside = 0, checkedOutside = 0;
+            for (var gy = 0; gy < 24; gy++)
+            {
+                for (var gx = 0; gx < 24; gx++)
+                {
+                    var local = new Vector2((gx + 0.5f) / 24f * 2f, (gy + 0.5f) / 24f * 2f);
+                    var world = origin + new Vector3(local, 0);
+                    var atMask = new Vector2(world.X - maskOrigin.X, world.Y - maskOrigin.Y);
+                    var clearlyIn = true;
+                    var clearlyOut = true;
+                    foreach (var d in new[] { Vector2.Zero, new(0.04f, 0), new(-0.04f, 0), new(0, 0.04f), new(0, -0.04f) })
+                    {
+                        var a = mask.sprite!.AlphaAtLocal(atMask + d);
+                        clearlyIn &= a > 0.9f;
+                        clearlyOut &= a < 0.05f;
+                    }
+
+                    var pixel = Pixel(shot, camera.WorldToScreen(world));
+                    Color32 picture = renderer.sprite!.Texture.GetPixelBilinear(local.X / 2f, local.Y / 2f);
+                    if (clearlyIn)
+                    {
+                        checkedInside++;
+                        Assert.True(Near(pixel, picture, 40), $"{name} at {local}: {pixel}, expected the picture {picture}");
+                    }
+                    else if (clearlyOut)
+                    {
+                        checkedOutside++;
+                        Assert.True(Near(pixel, background, 2), $"{name} at {local}: {pixel}, expected the background");
+                    }
+                }
+            }
+
+            Assert.True(checkedInside > 100 && checkedOutside > 40, $"{name}: {checkedInside} inside, {checkedOutside} outside");
         }
 
         var gray = Pixel(shot, camera.WorldToScreen(scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Grayscale)!.Transform.Position));
@@ -72,6 +110,28 @@ public sealed class ShowcaseScreenshotTests(ITestOutputHelper output)
         Assert.False(Near(gray, background, 10), "the grayscale sprite is not drawn");
         // The same picture under the normal material is coloured, so equal channels come from the material.
         Assert.True(Math.Abs(normal.R - normal.B) > 20, $"normal pixel {normal} is not coloured");
+
+        // The tutorial highlight glows around the shape: points that show the background beside the normal star
+        // are lit beside the tutorial one. The completed look is brighter than the normal one.
+        var normalCentre = scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Normal)!.Transform.Position;
+        var tutorialCentre = scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Tutorial)!.Transform.Position;
+        int around = 0, glowing = 0;
+        for (var gy = -30; gy <= 30; gy++)
+        {
+            for (var gx = -30; gx <= 30; gx++)
+            {
+                var offset = new Vector3(gx * 0.04f, gy * 0.04f, 0);
+                if (!Near(Pixel(shot, camera.WorldToScreen(normalCentre + offset)), background, 2))
+                    continue;
+                around++;
+                if (!Near(Pixel(shot, camera.WorldToScreen(tutorialCentre + offset)), background, 12))
+                    glowing++;
+            }
+        }
+
+        Assert.True(glowing > 100 && glowing < around, $"tutorial glow: {glowing} of {around} background points lit");
+        var completed = Pixel(shot, camera.WorldToScreen(scene.Find(ShowcaseScene.MaterialPrefix + MaterialPresets.Completed)!.Transform.Position));
+        Assert.True(completed.R + completed.G + completed.B > normal.R + normal.G + normal.B + 20, $"completed {completed} vs normal {normal}");
     }
 
     /// <summary>The screenshot pixel at a window position (origin top-left); textures count rows from the bottom.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Platform;
 
 namespace Velmora.Engine.Graphics;
 
@@ -6,7 +7,9 @@ namespace Velmora.Engine.Graphics;
 /// Sparkles, bursts and explosions: particles emitted by rate and by bursts from a circle around the object,
 /// flying in <see cref="direction"/> within ± half of <see cref="spreadDegrees"/>, pulled by
 /// <see cref="gravity"/>, growing or shrinking and changing colour over their life. Simulated in
-/// <c>Update</c> on game time (so it pauses with the time scale); random values come from the host's generator.
+/// <c>Update</c> on game time (so it pauses with the time scale). Random values come from the system's own
+/// generator (seeded by <see cref="randomSeed"/>, or by the object's name), never from the host's shared one,
+/// so an effect playing cannot change the game's own random sequence (piece edges, tray shuffle).
 /// A system that is not looping stops emitting after <see cref="duration"/>; with
 /// <see cref="destroyWhenFinished"/> its object is destroyed once its last particle died.
 /// </summary>
@@ -57,9 +60,13 @@ public sealed class ParticleSystem : Renderer
     public Vector2 gravity;
 
     public ParticleSpace simulationSpace = ParticleSpace.Local;
+
+    /// <summary>Seed of this system's random values; 0 derives one from the object's name.</summary>
+    public int randomSeed;
     public bool destroyWhenFinished;
 
     private Particle[] _particles = Array.Empty<Particle>();
+    private GameRandom? _random;
     private float _cycleTime;
     private float _rateCarry;
     private bool _playing;
@@ -190,7 +197,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (ParticleCount == _particles.Length)
             Array.Resize(ref _particles, Math.Min(maxParticles, Math.Max(16, _particles.Length * 2)));
-        var random = Host.Random;
+        var random = _random ??= new GameRandom(randomSeed != 0 ? randomSeed : StableHash(SceneObject.Name));
         var baseAngle = MathF.Atan2(direction.Y, direction.X);
         var angle = baseAngle + (random.Value - 0.5f) * spreadDegrees * MathF.PI / 180f;
         var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
@@ -219,6 +226,15 @@ public sealed class ParticleSystem : Renderer
             Lifetime = Math.Max(random.Range(startLifetimeMin, startLifetimeMax), 1e-3f),
             StartSize = random.Range(startSizeMin, startSizeMax),
         };
+    }
+
+    // string.GetHashCode differs between runs; effects should look the same every run.
+    private static int StableHash(string text)
+    {
+        var h = 2166136261u;
+        foreach (var c in text)
+            h = (h ^ c) * 16777619u;
+        return (int)(h & 0x7FFFFFFF) | 1;
     }
 
     internal override void Emit(Camera camera, RenderFrame frame)

@@ -192,4 +192,32 @@ public sealed class ParticleTests
         s.Step(5);
         Assert.Equal(count, ps.ParticleCount);
     }
+
+    [Fact]
+    public void Effects_leave_the_games_random_sequence_alone_and_repeat_from_their_seed()
+    {
+        List<Vector2> Run(bool withEffect, out float nextGameValue)
+        {
+            var (s, ps) = Make(p =>
+            {
+                p.bursts.Add(new ParticleBurst(0f, 10));
+                p.startSpeedMin = 1f;
+                p.startSpeedMax = 3f;
+                p.randomSeed = 42;
+            });
+            if (!withEffect)
+                ps.Enabled = false;
+            s.Step();
+            nextGameValue = s.Host.Random.Value;
+            return ps.Particles.ToArray().Select(p => p.Velocity).ToList();
+        }
+
+        var first = Run(true, out var withEffect);
+        var again = Run(true, out _);
+        Run(false, out var withoutEffect);
+
+        Assert.Equal(withoutEffect, withEffect);
+        Assert.Equal(first, again);
+        Assert.Equal(10, first.Distinct().Count());
+    }
 }

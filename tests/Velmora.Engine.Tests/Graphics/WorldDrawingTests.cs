@@ -148,4 +148,38 @@ public sealed class WorldDrawingTests
         Assert.Contains("0.9", presets.GetSource("sepia"));
         Assert.Throws<KeyNotFoundException>(() => presets.GetSource("missing"));
     }
+
+    private sealed class OverlayPass(int order, List<string> journal) : IRenderPass
+    {
+        public int Order => order;
+
+        public void Emit(RenderFrame frame)
+        {
+            journal.Add($"pass {order} after {frame.Count} items");
+            frame.AddRect(null, default, new Rect(0, 0, 10, 10), Color.Red, origin: this);
+        }
+    }
+
+    [Fact]
+    public void Passes_run_in_order_after_the_world_and_cameras_draw_by_depth()
+    {
+        var s = new Scene2D();
+        var sprite = Sprite.Create(Scene2D.Texture(4, 4), new Vector2(0.5f), 100f);
+        s.AddSprite("world", sprite, Vector3.Zero);
+        var second = new Velmora.Engine.Scenes.SceneObject("Overlay Camera");
+        var overlay = second.AddComponent<Camera>();
+        overlay.depth = -1;
+        overlay.backgroundColor = Color.Blue;
+        s.Host.Spawn(second);
+        var journal = new List<string>();
+        s.Host.Graphics.AddPass(new OverlayPass(200, journal));
+        s.Host.Graphics.AddPass(new OverlayPass(100, journal));
+        s.Step();
+
+        // Two cameras draw the one sprite; the UI-like passes follow in their order.
+        Assert.Equal(new[] { "pass 100 after 2 items", "pass 200 after 3 items" }, journal);
+        Assert.Equal(Color.Blue, s.Frame.ClearColor);
+        Assert.Same(overlay, s.Host.Graphics.MainCamera);
+        Assert.Equal(4, s.Frame.Count);
+    }
 }
