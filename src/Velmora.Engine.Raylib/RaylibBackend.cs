@@ -63,6 +63,12 @@ public sealed class RaylibBackend : IBackend, IDisposable
 
     public void ClearScriptedPointer() => _scripted = null;
 
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        if (_open)
+            Raylib_cs.Raylib.SetTargetFPS(framesPerSecond);
+    }
+
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 

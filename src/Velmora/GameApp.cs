@@ -1,5 +1,11 @@
+using Velmora.Config;
+using Velmora.Core;
+using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Time;
+using Velmora.Scenes;
 
 namespace Velmora;
 
@@ -49,8 +55,74 @@ public static class GameApp
         var launcher = options.Hidden ? null : new SystemUrlLauncher();
         using var platform = new PlatformServices(dataFolder, new SystemClock(),
             ApplicationEvents.DetectPlatform(headless: false), output, launcher);
-        platform.Log.Info($"[Start] Velmora on {platform.Application.Platform}, data folder = {dataFolder.Path} (from {dataFolder.Source})");
+        var log = platform.Log;
+        log.Info($"[Start] Velmora on {platform.Application.Platform}, data folder = {dataFolder.Path} (from {dataFolder.Source})");
 
-        return platform.Log.ErrorCount > 0 ? ExitFailed : ExitOk;
+        GameTables tables;
+        try
+        {
+            tables = GameTables.LoadPackaged();
+        }
+        catch (Exception e) when (e is ConfigValidationException or IOException)
+        {
+            log.Error("[Start] the packaged tables cannot be used: " + e.Message);
+            return ExitFailed;
+        }
+
+        if (options.PlayLevel is { } sizeIndex && sizeIndex >= tables.Sizes.SizeList.Count)
+        {
+            error.WriteLine($"velmora: --play-level {sizeIndex}: there are {tables.Sizes.SizeList.Count} board sizes (0 to {tables.Sizes.SizeList.Count - 1}).");
+            return ExitUsage;
+        }
+
+        var settings = BuildSettings.Load(options.SettingsFile, BuildSettings.ProcessEnvironment(), options.SettingOverrides, log);
+        var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables)
+        {
+            PlayLevelSizeIndex = options.PlayLevel,
+        };
+
+        using var backend = RaylibBackend.Create(new BackendOptions
+        {
+            Hidden = options.Hidden,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.Frames ?? 1,
+        });
+        using var audio = RaylibAudioDevice.Open(log);
+        backend.FocusChanged += platform.Application.ReportFocus;
+        var host = new GameHost(new GameHostOptions
+        {
+            Clock = new SystemClock(),
+            Backend = backend,
+            Log = log,
+            Random = platform.Random,
+            AudioDevice = audio,
+        });
+
+        ManagersHolder.AddManager(environmentService);
+        GameScenes.RegisterAll(host.Scenes, environmentService);
+        var first = GameScenes.FirstScene(options.Scene);
+        if (!host.Scenes.IsRegistered(first))
+        {
+            error.WriteLine($"velmora: --scene {first}: no such scene. Scenes: {string.Join(", ", host.Scenes.RegisteredNames)}.");
+            return ExitUsage;
+        }
+
+        host.Scenes.LoadScene(first);
+        try
+        {
+            host.Run(options.Frames);
+        }
+        catch (Exception e)
+        {
+            // The window could not be opened, or the loop itself failed: say so and stop cleanly.
+            log.Error("[Run] " + e.Message);
+        }
+        finally
+        {
+            backend.Shutdown();
+        }
+
+        log.Info($"[Stop] after {host.Time.FrameCount} frames, {log.ErrorCount} errors");
+        return log.ErrorCount > 0 ? ExitFailed : ExitOk;
     }
 }

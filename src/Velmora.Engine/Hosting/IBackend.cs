@@ -24,6 +24,11 @@ public interface IBackend
     /// <summary>Draws the frame; the last step of every frame.</summary>
     void Render(GameHost host);
 
+    /// <summary>Caps the frame rate (the game asks for 60); a backend without a window ignores it.</summary>
+    void SetTargetFrameRate(int framesPerSecond)
+    {
+    }
+
     /// <summary>Releases the window and devices.</summary>
     void Shutdown();
 }

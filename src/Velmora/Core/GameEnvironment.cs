@@ -1,0 +1,33 @@
+using Velmora.Config;
+using Velmora.Engine.Platform;
+
+namespace Velmora.Core;
+
+/// <summary>
+/// What the game was started with: the data folder, the build settings, the preference store, the
+/// application events and the packaged tables. Registered before the first scene so start-up can read it.
+/// </summary>
+public sealed class GameEnvironment : IManager
+{
+    public GameEnvironment(string dataFolder, BuildSettings settings, PreferenceStore preferences, ApplicationEvents application, GameTables tables)
+    {
+        DataFolder = dataFolder;
+        Settings = settings;
+        Preferences = preferences;
+        Application = application;
+        Tables = tables;
+    }
+
+    public string DataFolder { get; }
+
+    public BuildSettings Settings { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public ApplicationEvents Application { get; }
+
+    public GameTables Tables { get; }
+
+    /// <summary>The board size a development run asks for (--play-level), or null.</summary>
+    public int? PlayLevelSizeIndex { get; init; }
+}

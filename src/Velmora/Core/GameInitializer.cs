@@ -1,0 +1,173 @@
+using Velmora.Config;
+using Velmora.Core.Remote;
+using Velmora.Core.Resources;
+using Velmora.Core.Storage;
+using Velmora.Core.Wallet;
+using Velmora.Engine.Routines;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI.Controls;
+using Velmora.Levels;
+using Velmora.Locations;
+using Velmora.Services.Analytics;
+using Velmora.Tutorial;
+
+namespace Velmora.Core;
+
+/// <summary>
+/// The loading scene's start-up: builds every service in its fixed order, restoring each from the save file
+/// or from defaults, waits for the configuration, runs the loading bar and hands over to the next scene.
+/// </summary>
+public sealed class GameInitializer : Component
+{
+    public const string DefaultConfigPath = "Configs/DefaultConfig";
+    public const string ChannelId = "velmora";
+    public const string ChannelName = "Velmora Channel";
+    public const string ChannelDescription = "Velmora Notifications";
+    public const string SmallIcon = "icon_1";
+    public const string LargeIcon = "icon_0";
+
+    public Slider? loadingProgress;
+    public float minLoadingValue;
+    public float maxLoadingValue = 1f;
+    public float startLoadingValue;
+    public float loadingDuration = 1f;
+    public string nextScreenName = "MainScreen";
+    public string tutorialScreenName = "TutorialScreen";
+    public LevelsConfig? levelsConfig;
+    public BackgroundsConfig? backgroundsConfig;
+    public TutorialsConfig? tutorialConfig;
+    public LevelTutorialActivator? levelTutorialActivator;
+    public DataSaveWatcher? dataSaveWatcher;
+
+    private readonly ManagerReference<GameEnvironment> _environment = new();
+    private TutorialManager? _tutorialManager;
+
+    /// <summary>Raised once every service is registered and the autosave runs (before the loading bar).</summary>
+    public event Action? OnServicesReady;
+
+    /// <summary>True once the start sequence has registered every service.</summary>
+    public bool ServicesReady { get; private set; }
+
+    protected override void Awake() => Host.Backend.SetTargetFrameRate(60);
+
+    protected override void Start() => StartRoutine(StartSequence());
+
+    private IEnumerator<Wait> StartSequence()
+    {
+        var env = _environment.Value;
+        var log = Log;
+        var clock = Host.Clock;
+        var tutorials = tutorialConfig ?? env.Tables.Tutorials;
+
+        WebStorageLinkBuilder.Initialize(env.Settings.StoreBucket);
+
+        var storage = new DataSaveSystem(env.DataFolder, log, clock);
+        ManagersHolder.AddManager(storage);
+        storage.Load();
+
+        var progress = storage.GetDataSaveContainer<List<TutorialProgress>>() ?? [];
+        _tutorialManager = new TutorialManager(tutorials, progress, log);
+        if (!_tutorialManager.IsTutorialNodeCompleted(1, 9))
+        {
+            // A player who left during the first tutorial starts over.
+            log.Info("clear all");
+            storage.RemoveAll();
+            env.Preferences.DeleteAll();
+            _tutorialManager = new TutorialManager(tutorials, [], log);
+        }
+
+        _tutorialManager.StartTutorial(1);
+        _tutorialManager.StartTutorial(2);
+        ManagersHolder.AddManager(_tutorialManager);
+        storage.AddSaveContainer(_tutorialManager);
+
+        var dataSaver = storage.GetDataSaveContainer<DataSaver>() ?? new DataSaver();
+        ManagersHolder.AddManager(dataSaver);
+        storage.AddSaveContainer(dataSaver);
+
+        var wallet = storage.GetDataSaveContainer<PlayerWallet>();
+        if (wallet == null)
+        {
+            wallet = new PlayerWallet();
+            wallet.SetCurrency(CurrencyType.Stars, 1);
+            wallet.SetCurrency(CurrencyType.Energy, 10);
+        }
+
+        ManagersHolder.AddManager(wallet);
+        storage.AddSaveContainer(wallet);
+
+        var boosters = storage.GetDataSaveContainer<BoostersWallet>();
+        if (boosters == null)
+        {
+            boosters = new BoostersWallet();
+            boosters.SetCurrency(BoosterType.Magnet, 1);
+            boosters.SetCurrency(BoosterType.Bomb, 1);
+            boosters.SetCurrency(BoosterType.Rocket, 1);
+        }
+
+        boosters.SetCurrency(BoosterType.Bomb, 100);
+        ManagersHolder.AddManager(boosters);
+        storage.AddSaveContainer(boosters);
+
+        var energy = ComponentServiceFactory.Create<EnergyManager>(Host);
+        energy.Initialize(storage.GetDataSaveContainer<EnergyManager.EnergyContainer>());
+        ManagersHolder.AddManager(energy);
+        storage.AddSaveContainer(energy);
+
+        var config = new ConfigManager(DefaultConfigPath, new ResourceLoader(new PackageResources(PackageResources.PackagedDirectory), log));
+        var loading = config.Initialize();
+        yield return Wait.Until(() => loading.IsCompleted);
+        if (loading.IsFaulted)
+            log.Exception(loading.Exception!.GetBaseException());
+        ManagersHolder.AddManager(config);
+
+        ManagersHolder.AddManager(new LevelsManager(levelsConfig ?? env.Tables.Levels));
+
+        var locationContainers = storage.GetDataSaveContainer<List<LocationContainer>>() ?? LocationsManager.CreateDefaultContainers();
+        var locations = new LocationsManager(locationContainers);
+        locations.AddMissingLocations(env.Tables.Locations);
+        ManagersHolder.AddManager(locations);
+        storage.AddSaveContainer(locations);
+
+        var analytics = AnalyticsFactory.CreateManager(env.Settings.Analytics, env.DataFolder, clock, log);
+        ManagersHolder.AddManager(analytics);
+        AnalyticsFactory.StartGameAnalytics(env.Settings.Analytics, env.DataFolder, clock, log);
+
+        ManagersHolder.AddManager(new BackgroundsManager(backgroundsConfig ?? env.Tables.Backgrounds));
+
+        dataSaveWatcher?.Initialize();
+        levelTutorialActivator?.Initialize();
+
+        ServicesReady = true;
+        OnServicesReady?.Invoke();
+        StartRoutine(Loading());
+    }
+
+    private IEnumerator<Wait> Loading()
+    {
+        loadingProgress?.SetValueWithoutNotify(0);
+        yield return Wait.ForSeconds(1);
+        if (loadingProgress == null)
+        {
+            HandOver();
+            yield break;
+        }
+
+        loadingProgress.MinValue = minLoadingValue;
+        loadingProgress.MaxValue = maxLoadingValue;
+        loadingProgress.Value = startLoadingValue;
+        var slider = loadingProgress;
+        Host.Tweens.Sequence()
+            .Append(Host.Tweens.To(() => slider.Value, v => slider.Value = v, maxLoadingValue, loadingDuration).SetLink(slider))
+            .SetLink(this)
+            .OnComplete(HandOver);
+    }
+
+    private void HandOver()
+    {
+        Host.Scenes.LoadScene(nextScreenName, LoadSceneMode.Single);
+        if (_tutorialManager != null && !_tutorialManager.IsTutorialNodeCompleted(1, 9) && Host.Scenes.IsRegistered(tutorialScreenName))
+            Host.Scenes.LoadScene(tutorialScreenName, LoadSceneMode.Additive);
+    }
+}

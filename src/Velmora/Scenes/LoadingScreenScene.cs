@@ -1,0 +1,73 @@
+using System.Numerics;
+using Velmora.Core;
+using Velmora.Core.Storage;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Engine.UI.Controls;
+using Velmora.Tutorial;
+
+namespace Velmora.Scenes;
+
+/// <summary>
+/// "LoadingScreen": the title, a loading bar and the start-up component. The autosave and the level
+/// tutorial activator sit on an object that survives the hand-over.
+/// </summary>
+public static class LoadingScreenScene
+{
+    public const string SceneName = "LoadingScreen";
+    public const string ServicesObjectName = "Services";
+    public const string LoadingBarName = "Loading Bar";
+
+    public static readonly Color Backdrop = new(0.98f, 0.86f, 0.62f, 1f);
+
+    /// <param name="nextScreenName">The scene the start-up hands over to.</param>
+    public static void Register(SceneManager scenes, string nextScreenName) => scenes.Register(SceneName, scene => Build(scene, nextScreenName));
+
+    public static void Build(Scene scene, string nextScreenName)
+    {
+        var camera = scene.CreateObject("Main Camera");
+        camera.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = 4.5f;
+        cam.backgroundColor = Backdrop;
+
+        var canvas = UIObjects.CreateCanvas("Canvas", referenceResolution: new Vector2(1600, 900), match: 0.5f);
+        scene.Add(canvas.SceneObject);
+        var white = Sprite.Create(ProceduralTextures.Solid(8, 8, Color.White, "loading-white"), new Vector2(0.5f), 100f);
+
+        var title = UIObjects.Create("Title", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(900, 140)).SceneObject.AddComponent<Label>();
+        title.Text = "<b>Velmora</b>";
+        title.FontSize = 96;
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.Color = new Color(0.42f, 0.22f, 0.12f, 1f);
+
+        var bar = UIObjects.Create(LoadingBarName, canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(620, 34));
+        var back = bar.SceneObject.AddComponent<Image>();
+        back.Sprite = white;
+        back.Color = new Color(0.55f, 0.33f, 0.2f, 0.35f);
+        var fill = UIObjects.Create("Fill", bar, Vector2.Zero, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Image>();
+        fill.Sprite = white;
+        fill.Color = new Color(0.99f, 0.58f, 0.2f, 1f);
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+
+        // Services that keep working in every later scene.
+        var services = scene.CreateObject(ServicesObjectName);
+        var watcher = services.AddComponent<DataSaveWatcher>();
+        var activator = services.AddComponent<LevelTutorialActivator>();
+        services.AddComponent<SurviveSceneChanges>();
+
+        var initializer = scene.CreateObject("Game Initializer").AddComponent<GameInitializer>();
+        initializer.loadingProgress = slider;
+        initializer.minLoadingValue = 0f;
+        initializer.maxLoadingValue = 1f;
+        initializer.startLoadingValue = 0.1f;
+        initializer.loadingDuration = 1.2f;
+        initializer.nextScreenName = nextScreenName;
+        initializer.tutorialScreenName = "TutorialScreen";
+        initializer.dataSaveWatcher = watcher;
+        initializer.levelTutorialActivator = activator;
+    }
+}
