@@ -5,14 +5,15 @@ namespace Velmora.Content;
 /// <summary>Command-line entry points of the content generators.</summary>
 public static class GeneratorCommands
 {
-    public static bool Handles(string command) => command is "contact-sheet";
+    public static bool Handles(string command) => command is "contact-sheet" or "generate";
 
     public static int Run(string[] args)
     {
         var outDir = OptionValue(args, "--out");
         if (outDir is null)
         {
-            Console.Error.WriteLine("usage: Velmora.Content contact-sheet --out DIR");
+            Console.Error.WriteLine("usage: Velmora.Content contact-sheet --out DIR [--full ID]");
+            Console.Error.WriteLine("       Velmora.Content generate --out DIR [--cache DIR] [--pictures N]");
             return 2;
         }
         Directory.CreateDirectory(outDir);
@@ -26,6 +27,11 @@ public static class GeneratorCommands
                 {
                     Write(outDir, $"{LevelPictureGenerator.SpriteName(id)}.png", LevelPictureGenerator.RenderPng(id));
                 }
+                return 0;
+            case "generate":
+                var count = int.TryParse(OptionValue(args, "--pictures"), out var n) && n is > 0 and <= 1000 ? n : 200;
+                var cache = new ContentCache(OptionValue(args, "--cache") ?? Path.Combine(outDir, ".cache"));
+                GeneratedContent.WriteAll(outDir, cache, Enumerable.Range(1, count).ToArray(), Console.WriteLine);
                 return 0;
             default:
                 return 2;

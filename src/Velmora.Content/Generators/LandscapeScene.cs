@@ -5,7 +5,7 @@ namespace Velmora.Content.Generators;
 /// <summary>Rolling countryside: mountains, patchwork fields, trees, a farmhouse or windmill and a flowery meadow.</summary>
 internal static class LandscapeScene
 {
-    private static readonly float[] SeasonHues = [100f, 80f, 120f, 45f, 140f, 30f];
+    private static readonly float[] SeasonHues = [100f, 80f, 120f, 50f, 140f, 90f];
 
     public static void Draw(SKCanvas canvas, SeededRandom random)
     {
@@ -107,15 +107,13 @@ internal static class LandscapeScene
                     canvas.DrawLine(x + r - 20, top, x + r - 20 + slant * 160, 640, rows);
                 }
             }
-            using (var hedge = PaintKit.Stroke(new SKColor(60, 110, 60), 5f))
+            using (var hedge = PaintKit.Stroke(new SKColor(70, 120, 60), 2.5f))
+            using (var hedgeDots = PaintKit.Fill(new SKColor(100, 160, 80)))
             {
                 canvas.DrawLine(x, top, x - 20, 640, hedge);
-            }
-            using (var hedgeDots = PaintKit.Fill(new SKColor(90, 150, 80)))
-            {
-                for (var d = 0f; d < 1f; d += 0.08f)
+                for (var d = 0f; d < 1f; d += 0.05f)
                 {
-                    canvas.DrawCircle(x - 20 * d, top + (640 - top) * d, 4f, hedgeDots);
+                    canvas.DrawCircle(x - 20 * d + random.Range(-1.5f, 1.5f), top + (640 - top) * d, random.Range(2.5f, 4f), hedgeDots);
                 }
             }
             x += w;

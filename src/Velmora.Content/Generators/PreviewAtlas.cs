@@ -6,10 +6,9 @@ namespace Velmora.Content.Generators;
 /// <summary>One atlas image of level previews and where each named preview sits in it (pixels, origin top-left).</summary>
 public sealed record PreviewAtlas(byte[] Png, int Width, int Height, IReadOnlyDictionary<string, SKRectI> Frames)
 {
-    /// <summary>The frames as JSON: { "Level_1": [x, y, width, height], ... }.</summary>
-    public string FramesJson()
-    {
-        var frames = Frames.ToDictionary(f => f.Key, f => new[] { f.Value.Left, f.Value.Top, f.Value.Width, f.Value.Height });
-        return JsonSerializer.Serialize(frames);
-    }
+    public string FramesJson() => ToJson(Frames);
+
+    /// <summary>Frames as JSON: { "Level_1": [x, y, width, height], ... }.</summary>
+    public static string ToJson(IReadOnlyDictionary<string, SKRectI> frames) =>
+        JsonSerializer.Serialize(frames.ToDictionary(f => f.Key, f => new[] { f.Value.Left, f.Value.Top, f.Value.Width, f.Value.Height }));
 }

@@ -17,8 +17,8 @@ public static class PreviewGenerator
     public static byte[] Render(int id, int width = DefaultWidth, int height = DefaultHeight) =>
         LevelPictureGenerator.RenderPng(id, width, height);
 
-    /// <summary>Packs the previews of <paramref name="ids"/> in a grid, one pixel of padding around each.</summary>
-    public static PreviewAtlas RenderAtlas(IReadOnlyList<int> ids, int width = DefaultWidth, int height = DefaultHeight)
+    /// <summary>Where each preview goes in the atlas: a grid at most 4096 pixels wide, one pixel of padding around each.</summary>
+    public static IReadOnlyDictionary<string, SKRectI> Layout(IReadOnlyList<int> ids, out SKSizeI atlasSize, int width = DefaultWidth, int height = DefaultHeight)
     {
         if (ids.Count == 0)
         {
@@ -33,18 +33,30 @@ public static class PreviewGenerator
         var cellH = height + 2 * pad;
         var columns = Math.Max(1, Math.Min(ids.Count, 4096 / cellW));
         var rows = (ids.Count + columns - 1) / columns;
-        using var atlas = ImageEncoding.NewCanvasBitmap(columns * cellW, rows * cellH);
-        using var canvas = new SKCanvas(atlas);
+        atlasSize = new SKSizeI(columns * cellW, rows * cellH);
         var frames = new Dictionary<string, SKRectI>(StringComparer.Ordinal);
         for (var i = 0; i < ids.Count; i++)
         {
-            var x = (i % columns) * cellW + pad;
-            var y = (i / columns) * cellH + pad;
-            using var preview = LevelPictureGenerator.RenderBitmap(ids[i], width, height);
-            canvas.DrawBitmap(preview, x, y);
-            frames[SpriteName(ids[i])] = SKRectI.Create(x, y, width, height);
+            frames[SpriteName(ids[i])] = SKRectI.Create((i % columns) * cellW + pad, (i / columns) * cellH + pad, width, height);
+        }
+        return frames;
+    }
+
+    public static PreviewAtlas RenderAtlas(IReadOnlyList<int> ids, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        var frames = Layout(ids, out var size, width, height);
+        using var atlas = ImageEncoding.NewCanvasBitmap(size.Width, size.Height);
+        using var canvas = new SKCanvas(atlas);
+        var previews = new SKBitmap[ids.Count];
+        // Previews are independent pure renders; drawing them in parallel keeps the build short.
+        Parallel.For(0, ids.Count, i => previews[i] = LevelPictureGenerator.RenderBitmap(ids[i], width, height));
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var frame = frames[SpriteName(ids[i])];
+            canvas.DrawBitmap(previews[i], frame.Left, frame.Top);
+            previews[i].Dispose();
         }
         canvas.Flush();
-        return new PreviewAtlas(ImageEncoding.EncodePng(atlas), atlas.Width, atlas.Height, frames);
+        return new PreviewAtlas(ImageEncoding.EncodePng(atlas), size.Width, size.Height, frames);
     }
 }

@@ -35,36 +35,130 @@ internal static class SceneElements
         var sunX = random.Range(120f, Width - 120f);
         var sunY = random.Range(70f, bottom * 0.45f);
         var sunColor = ColorKit.Mix(palette[^1], new SKColor(255, 246, 170), 0.6f);
-        SunRays(canvas, random, sunX, sunY, ColorKit.WithAlpha(new SKColor(255, 255, 235), 0.16f));
+        SunRays(canvas, random, sunX, sunY, ColorKit.WithAlpha(new SKColor(255, 255, 235), 0.2f));
         using (var halo = PaintKit.Radial(new SKPoint(sunX, sunY), 150, ColorKit.WithAlpha(sunColor, 0.8f), ColorKit.WithAlpha(sunColor, 0f)))
         {
             canvas.DrawCircle(sunX, sunY, 150, halo);
         }
         PaintKit.CircleOutlined(canvas, sunX, sunY, random.Range(30f, 42f), new SKColor(255, 228, 110), new SKColor(246, 170, 60), 3f);
 
-        var clouds = random.Range(7, 11);
-        for (var i = 0; i < clouds; i++)
+        // Clouds in three bands, smaller towards the horizon, so every stretch of sky has something in it.
+        var placed = new List<SKRect> { new(sunX - 60, sunY - 60, sunX + 60, sunY + 60) };
+        for (var band = 0; band < 3; band++)
         {
-            var x = (i + random.Range(0.1f, 0.9f)) * Width / clouds;
-            var y = random.Range(30f, bottom * 0.75f);
-            Cloud(canvas, random, x, y, random.Range(0.55f, 1.25f), palette[0]);
+            var top = 20f + band * (bottom - 40f) / 3f;
+            var height = (bottom - 40f) / 3f;
+            var count = random.Range(5, 7) + band * 2;
+            for (var i = 0; i < count; i++)
+            {
+                var x = (i + random.Range(0.05f, 0.95f)) * Width / count;
+                var y = top + random.Range(0.2f, 0.9f) * height;
+                var scale = random.Range(0.55f, 1.2f) * (1f - band * 0.25f);
+                Cloud(canvas, random, x, y, scale, palette[0]);
+                placed.Add(new SKRect(x - 90 * scale, y - 50 * scale, x + 90 * scale, y + 14 * scale));
+            }
+        }
+        // Whatever stretch of sky is still empty gets a small cloud: a piece of plain sky is hard to place.
+        const float gap = 72f;
+        for (var gy = 20f; gy + gap * 0.5f < bottom; gy += gap)
+        {
+            for (var gx = 0f; gx < Width; gx += gap)
+            {
+                var cell = new SKRect(gx, gy, gx + gap, gy + gap);
+                if (!placed.Any(r => r.IntersectsWith(cell)))
+                {
+                    var x = gx + random.Range(0.3f, 0.7f) * gap;
+                    var y = gy + random.Range(0.4f, 0.8f) * gap;
+                    var scale = random.Range(0.3f, 0.45f);
+                    Cloud(canvas, random, x, y, scale, palette[0]);
+                    placed.Add(new SKRect(x - 90 * scale, y - 50 * scale, x + 90 * scale, y + 14 * scale));
+                }
+            }
+        }
+        Wisps(canvas, random, bottom);
+        var balloons = random.Range(0, 3);
+        for (var i = 0; i < balloons; i++)
+        {
+            Balloon(canvas, random, (i + random.Range(0.2f, 0.8f)) * Width / Math.Max(1, balloons), random.Range(70f, bottom * 0.7f), random.Range(0.6f, 1f));
         }
 
-        var birds = random.Range(3, 8);
-        var flockX = random.Range(100f, Width - 200f);
-        var flockY = random.Range(60f, bottom * 0.6f);
         using var birdPaint = PaintKit.Stroke(ColorKit.Darken(palette[0], 0.6f), 2.2f);
-        for (var i = 0; i < birds; i++)
+        for (var flock = 0; flock < 2; flock++)
         {
-            var x = flockX + random.Range(-90f, 120f);
-            var y = flockY + random.Range(-40f, 40f);
-            var s = random.Range(5f, 9f);
-            using var path = new SKPath();
-            path.MoveTo(x - s, y - s * 0.4f);
-            path.QuadTo(x - s * 0.4f, y - s * 0.7f, x, y);
-            path.QuadTo(x + s * 0.4f, y - s * 0.7f, x + s, y - s * 0.4f);
-            canvas.DrawPath(path, birdPaint);
+            var flockX = random.Range(60f + flock * 450f, 420f + flock * 450f);
+            var flockY = random.Range(50f, bottom * 0.7f);
+            var birds = random.Range(3, 7);
+            for (var i = 0; i < birds; i++)
+            {
+                var x = flockX + random.Range(-80f, 100f);
+                var y = flockY + random.Range(-35f, 35f);
+                var s = random.Range(5f, 9f);
+                using var path = new SKPath();
+                path.MoveTo(x - s, y - s * 0.4f);
+                path.QuadTo(x - s * 0.4f, y - s * 0.7f, x, y);
+                path.QuadTo(x + s * 0.4f, y - s * 0.7f, x + s, y - s * 0.4f);
+                canvas.DrawPath(path, birdPaint);
+            }
         }
+    }
+
+    /// <summary>Thin pale streaks of high cloud.</summary>
+    public static void Wisps(SKCanvas canvas, SeededRandom random, float bottom)
+    {
+        using var wisp = PaintKit.Fill(new SKColor(255, 255, 255, 90));
+        for (var i = 0; i < 14; i++)
+        {
+            var x = random.Range(-60f, Width);
+            var y = random.Range(20f, bottom - 10f);
+            var w = random.Range(60f, 160f);
+            canvas.DrawOval(new SKRect(x, y, x + w, y + random.Range(3f, 6f)), wisp);
+            canvas.DrawOval(new SKRect(x + w * 0.3f, y + 7, x + w * 1.2f, y + 10), wisp);
+        }
+    }
+
+    public static void Balloon(SKCanvas canvas, SeededRandom random, float x, float y, float scale)
+    {
+        var outline = new SKColor(80, 50, 70);
+        var colours = new[] { new SKColor(240, 80, 90), new SKColor(255, 200, 60), new SKColor(80, 170, 240), new SKColor(130, 210, 110), new SKColor(200, 110, 230) };
+        var a = random.Pick(colours);
+        var b = random.Pick(colours);
+        canvas.Save();
+        canvas.Translate(x, y);
+        canvas.Scale(scale);
+        using var envelope = new SKPath();
+        envelope.MoveTo(0, 46);
+        envelope.CubicTo(-50, 10, -44, -52, 0, -52);
+        envelope.CubicTo(44, -52, 50, 10, 0, 46);
+        envelope.Close();
+        using (var fillA = PaintKit.Fill(a))
+        {
+            canvas.DrawPath(envelope, fillA);
+        }
+        canvas.Save();
+        canvas.ClipPath(envelope, SKClipOperation.Intersect, true);
+        using (var fillB = PaintKit.Fill(b))
+        {
+            for (var k = -2; k <= 2; k += 2)
+            {
+                canvas.DrawOval(new SKRect(k * 12 - 6, -56, k * 12 + 6, 50), fillB);
+            }
+        }
+        using (var shade = PaintKit.Linear(new SKPoint(-40, 0), new SKPoint(40, 0), new SKColor(255, 255, 255, 90), new SKColor(255, 255, 255, 0), new SKColor(0, 0, 40, 60)))
+        {
+            canvas.DrawRect(-50, -60, 100, 110, shade);
+        }
+        canvas.Restore();
+        using (var edge = PaintKit.Stroke(outline, 2.5f))
+        {
+            canvas.DrawPath(envelope, edge);
+            canvas.DrawLine(-8, 44, -7, 60, edge);
+            canvas.DrawLine(8, 44, 7, 60, edge);
+        }
+        using var basket = new SKPath();
+        basket.AddRoundRect(new SKRect(-10, 58, 10, 72), 3, 3);
+        using var wicker = PaintKit.Fill(new SKColor(190, 130, 70));
+        PaintKit.FillOutlined(canvas, basket, wicker, outline, 2);
+        canvas.Restore();
     }
 
     public static void SunRays(SKCanvas canvas, SeededRandom random, float x, float y, SKColor color)
@@ -153,6 +247,25 @@ internal static class SceneElements
         path.Close();
         using var fill = PaintKit.Vertical(baseY - 150, baseY + 40, ColorKit.Lighten(color, 0.1f), ColorKit.Mix(color, SKColors.White, 0.45f));
         PaintKit.FillOutlined(canvas, path, fill, ColorKit.Darken(color, 0.2f), 2f);
+        // The shaded flank of every peak and a few crevices give the range its relief.
+        canvas.Save();
+        canvas.ClipPath(path, SKClipOperation.Intersect, true);
+        using var shade = PaintKit.Fill(ColorKit.WithAlpha(ColorKit.Darken(color, 0.25f), 0.45f));
+        using var crevice = PaintKit.Stroke(ColorKit.WithAlpha(ColorKit.Darken(color, 0.35f), 0.6f), 1.6f);
+        foreach (var p in peaks)
+        {
+            using var flank = PaintKit.Polygon(p, new SKPoint(p.X + random.Range(50f, 90f), baseY + 40), new SKPoint(p.X + random.Range(5f, 20f), baseY + 40));
+            canvas.DrawPath(flank, shade);
+            for (var k = 0; k < 3; k++)
+            {
+                var sx = p.X + random.Range(-30f, 10f);
+                var sy = p.Y + random.Range(20f, 60f);
+                canvas.DrawLine(sx, sy, sx + random.Range(-12f, 12f), sy + random.Range(18f, 40f), crevice);
+            }
+        }
+        using var haze = PaintKit.Vertical(baseY - 30, baseY + 40, ColorKit.WithAlpha(SKColors.White, 0f), ColorKit.WithAlpha(SKColors.White, 0.35f));
+        canvas.DrawRect(-20, baseY - 30, Width + 40, 70, haze);
+        canvas.Restore();
         if (!snow)
         {
             return;

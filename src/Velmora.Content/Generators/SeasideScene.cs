@@ -197,7 +197,7 @@ internal static class SeasideScene
             canvas.DrawPath(sand, foam);
         }
         using var grain = PaintKit.Fill(new SKColor(200, 160, 100, 160));
-        for (var i = 0; i < 900; i++)
+        for (var i = 0; i < 1600; i++)
         {
             var gx = random.Range(0f, 1024f);
             var gy = random.Range(ridge(gx) + 4, 600f);
@@ -239,7 +239,7 @@ internal static class SeasideScene
                 canvas.DrawLine(gx, gy, gx + k * 6 + random.Range(-2f, 2f), gy - random.Range(10f, 22f), dune);
             }
         }
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 44; i++)
         {
             var sx = random.Range(10f, 1014f);
             Shell(canvas, random, sx, random.Range(ridge(sx) + 20, 595f));

@@ -45,13 +45,13 @@ internal static class StillLifeScene
 
     private static void Wallpaper(SKCanvas canvas, SeededRandom random, float hue, float bottom)
     {
-        var a = ColorKit.Hsv(hue, 0.28f, 0.96f);
-        var b = ColorKit.Hsv(hue + 20, 0.38f, 0.88f);
+        var a = ColorKit.Hsv(hue, 0.22f, 0.97f);
+        var b = ColorKit.Hsv(hue + 20, 0.45f, 0.84f);
         using (var back = PaintKit.Vertical(0, bottom, ColorKit.Lighten(a, 0.1f), b))
         {
             canvas.DrawRect(-10, -10, 1044, bottom + 10, back);
         }
-        using var stripe = PaintKit.Fill(ColorKit.WithAlpha(ColorKit.Darken(b, 0.05f), 0.55f));
+        using var stripe = PaintKit.Fill(ColorKit.WithAlpha(ColorKit.Darken(b, 0.08f), 0.7f));
         for (var x = 0f; x < 1024; x += 64)
         {
             canvas.DrawRect(x, 0, 26, bottom, stripe);
