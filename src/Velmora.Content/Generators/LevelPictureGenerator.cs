@@ -75,6 +75,5 @@ public static class LevelPictureGenerator
                 PatternScene.Draw(canvas, random);
                 break;
         }
-        SceneElements.Mottle(canvas, random.Fork(), 0.22f);
     }
 }

@@ -192,7 +192,7 @@ internal static class SceneElements
         }
         path.AddRoundRect(new SKRect(x - width / 2 - 12 * scale, y - 14 * scale, x + width / 2 + 12 * scale, y + 14 * scale), 14 * scale, 14 * scale);
         using var simple = path.Simplify() ?? new SKPath(path);
-        using var shadow = PaintKit.Blurred(ColorKit.WithAlpha(ColorKit.Darken(skyTop, 0.3f), 0.25f), 6f);
+        using var shadow = PaintKit.Fill(ColorKit.WithAlpha(ColorKit.Darken(skyTop, 0.3f), 0.18f));
         canvas.Save();
         canvas.Translate(4, 6);
         canvas.DrawPath(simple, shadow);
@@ -384,7 +384,15 @@ internal static class SceneElements
             canvas.DrawCircle(px, py, r * 0.55f, fill);
             canvas.DrawCircle(px, py, r * 0.55f, outline);
         }
-        PaintKit.CircleOutlined(canvas, x, y, r * 0.45f, centre, ColorKit.Darken(centre, 0.4f), Math.Max(0.6f, r * 0.12f));
+        if (r < 5f)
+        {
+            // Too small for the shading to show; a plain disc is much cheaper.
+            PaintKit.Circle(canvas, x, y, r * 0.45f, centre);
+        }
+        else
+        {
+            PaintKit.CircleOutlined(canvas, x, y, r * 0.45f, centre, ColorKit.Darken(centre, 0.4f), Math.Max(0.6f, r * 0.12f));
+        }
     }
 
     public static void Tulip(SKCanvas canvas, float x, float y, float size, SKColor petal)
@@ -463,24 +471,5 @@ internal static class SceneElements
         using var bar = PaintKit.Stroke(outline, Math.Max(0.8f, w * 0.07f));
         canvas.DrawLine(x + w / 2, y, x + w / 2, y + h, bar);
         canvas.DrawLine(x, y + h / 2, x + w, y + h / 2, bar);
-    }
-
-    /// <summary>Soft mottling over the whole picture, so no surface reads as one flat colour.</summary>
-    public static void Mottle(SKCanvas canvas, SeededRandom random, float strength)
-    {
-        const int w = 96;
-        const int h = 56;
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                var v = (byte)random.Range(60, 196);
-                bitmap.SetPixel(x, y, new SKColor(v, v, v));
-            }
-        }
-        using var image = SKImage.FromBitmap(bitmap);
-        using var paint = new SKPaint { BlendMode = SKBlendMode.SoftLight, Color = SKColors.White.WithAlpha((byte)(strength * 255)) };
-        canvas.DrawImage(image, new SKRect(0, 0, w, h), new SKRect(-10, -10, Width + 10, Height + 10), new SKSamplingOptions(SKFilterMode.Linear), paint);
     }
 }

@@ -95,6 +95,25 @@ internal static class SeasideScene
             }
             canvas.DrawPath(line, strata);
         }
+        // Boulders and tufts in the rock face, so the cliff reads as rock rather than a flat wall.
+        var rockShades = new[] { new SKColor(214, 186, 156), new SKColor(170, 136, 120), new SKColor(190, 160, 150), new SKColor(150, 120, 110) };
+        using var rockEdge = PaintKit.Stroke(new SKColor(100, 76, 72), 1.5f);
+        using var tuft = PaintKit.Stroke(new SKColor(90, 160, 80), 2f);
+        for (var i = 0; i < 36; i++)
+        {
+            var rx = baseX + dir * random.Range(0f, w);
+            var ry = random.Range(top + 20, 450f);
+            var rw = random.Range(10f, 26f);
+            using var rockFill = PaintKit.Fill(random.Pick(rockShades));
+            var oval = new SKRect(rx - rw / 2, ry - rw * 0.3f, rx + rw / 2, ry + rw * 0.3f);
+            canvas.DrawOval(oval, rockFill);
+            canvas.DrawOval(oval, rockEdge);
+            if (random.Chance(0.35f))
+            {
+                canvas.DrawLine(rx, ry - rw * 0.3f, rx - 3, ry - rw * 0.3f - 8, tuft);
+                canvas.DrawLine(rx + 2, ry - rw * 0.3f, rx + 5, ry - rw * 0.3f - 7, tuft);
+            }
+        }
         using var grass = PaintKit.Vertical(top - 20, top + 30, new SKColor(130, 210, 100), new SKColor(80, 160, 80));
         canvas.DrawRect(baseX - (left ? 20 : w), top - 30, w + 20, 40, grass);
         canvas.Restore();
