@@ -43,7 +43,7 @@ internal static class SceneElements
         PaintKit.CircleOutlined(canvas, sunX, sunY, random.Range(30f, 42f), new SKColor(255, 228, 110), new SKColor(246, 170, 60), 3f);
 
         // Clouds in three bands, smaller towards the horizon, so every stretch of sky has something in it.
-        var placed = new List<SKRect> { new(sunX - 60, sunY - 60, sunX + 60, sunY + 60) };
+        var placed = new List<SKRect> { new(sunX - 45, sunY - 45, sunX + 45, sunY + 45) };
         for (var band = 0; band < 3; band++)
         {
             var top = 20f + band * (bottom - 40f) / 3f;
@@ -54,12 +54,17 @@ internal static class SceneElements
                 var x = (i + random.Range(0.05f, 0.95f)) * Width / count;
                 var y = top + random.Range(0.2f, 0.9f) * height;
                 var scale = random.Range(0.55f, 1.2f) * (1f - band * 0.25f);
+                if (new SKRect(x - 90 * scale, y - 50 * scale, x + 90 * scale, y + 14 * scale).IntersectsWith(placed[0]))
+                {
+                    // Keep the sun in view: it is one of the sky's few landmarks.
+                    continue;
+                }
                 Cloud(canvas, random, x, y, scale, palette[0]);
                 placed.Add(new SKRect(x - 90 * scale, y - 50 * scale, x + 90 * scale, y + 14 * scale));
             }
         }
         // Whatever stretch of sky is still empty gets a small cloud: a piece of plain sky is hard to place.
-        const float gap = 72f;
+        const float gap = 56f;
         for (var gy = 20f; gy + gap * 0.5f < bottom; gy += gap)
         {
             for (var gx = 0f; gx < Width; gx += gap)

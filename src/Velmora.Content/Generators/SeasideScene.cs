@@ -18,7 +18,6 @@ internal static class SeasideScene
         var lighthouseLeft = random.Chance(0.5f);
         Sea(canvas, random, horizon, 440);
         Island(canvas, random, lighthouseLeft ? random.Range(620f, 860f) : random.Range(160f, 400f), horizon + 4);
-        Cliff(canvas, random, lighthouseLeft, horizon);
         var boats = random.Range(3, 6);
         for (var i = 0; i < boats; i++)
         {
@@ -26,6 +25,7 @@ internal static class SeasideScene
             var by = random.Range(horizon + 30, 410f);
             Boat(canvas, random, bx, by, 0.5f + (by - horizon) / 200f);
         }
+        Cliff(canvas, random, lighthouseLeft, horizon);
         Beach(canvas, random, 430);
     }
 

@@ -27,10 +27,17 @@ internal static class StillLifeScene
         Placed(canvas, slots[1], 545, 1.45f, () => Vase(canvas, random, 0, 0));
         Placed(canvas, slots[2], 540, 1.5f, () => Teapot(canvas, random, 0, 0));
         Placed(canvas, slots[3], 550, 1.45f, () => FruitBowl(canvas, random, 0, 0));
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 8; i++)
         {
-            var fx = random.Range(40f, 980f);
-            FruitPiece(canvas, random, fx, random.Range(540f, 585f), random.Range(16f, 22f));
+            var fx = (i + random.Range(0.1f, 0.9f)) * 1024f / 8;
+            if (random.Chance(0.6f))
+            {
+                FruitPiece(canvas, random, fx, random.Range(545f, 588f), random.Range(16f, 22f));
+            }
+            else
+            {
+                SceneElements.Flower(canvas, fx, random.Range(550f, 590f), random.Range(9f, 13f), ColorKit.Hsv(random.Range(0f, 360f), 0.55f, 0.95f), new SKColor(255, 214, 80), 5, random.Range(0f, 70f));
+            }
         }
     }
 

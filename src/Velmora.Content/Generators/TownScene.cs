@@ -238,6 +238,10 @@ internal static class TownScene
         }
         var stone = new[] { new SKColor(200, 184, 170), new SKColor(186, 170, 170), new SKColor(214, 196, 160), new SKColor(176, 164, 180) };
         using var mortar = PaintKit.Stroke(new SKColor(120, 104, 100), 1.4f);
+        // The paving drifts from warm to cool across the street, so stretches of it can be told apart.
+        var warm = new SKColor(236, 190, 150);
+        var cool = new SKColor(170, 180, 220);
+        var flip = random.Chance(0.5f);
         var row = 0;
         for (var y = top + 4; y < 606; y += 10 + (y - top) * 0.06f, row++)
         {
@@ -245,21 +249,90 @@ internal static class TownScene
             var w = h * 2.2f;
             for (var x = -20f + (row % 2) * w / 2; x < 1044; x += w + 2)
             {
-                using var fill = PaintKit.Fill(ColorKit.Vary(random.Pick(stone), random, 6, 0.05f));
+                var tint = ColorKit.Mix(warm, cool, flip ? 1 - x / 1024f : x / 1024f);
+                using var fill = PaintKit.Fill(ColorKit.Mix(ColorKit.Vary(random.Pick(stone), random, 6, 0.05f), tint, 0.5f));
                 var r = new SKRect(x, y, x + w, y + h);
                 canvas.DrawRoundRect(r, h * 0.35f, h * 0.35f, fill);
                 canvas.DrawRoundRect(r, h * 0.35f, h * 0.35f, mortar);
             }
         }
+        for (var i = 0; i < 2; i++)
+        {
+            Rosette(canvas, random, random.Range(120f, 440f) + i * 460f, random.Range(540f, 575f));
+        }
         for (var i = 0; i < 4; i++)
         {
             Lamp(canvas, 80 + i * 280 + random.Range(-40f, 40f), 560);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var cx = (i + random.Range(0.2f, 0.8f)) * 1024f / 3;
+            if (random.Chance(0.5f))
+            {
+                Crate(canvas, random, cx, random.Range(505f, 530f));
+            }
+            else
+            {
+                Bench(canvas, random, cx, random.Range(500f, 520f));
+            }
         }
         for (var i = 0; i < 5; i++)
         {
             var px = random.Range(20f, 1000f);
             Planter(canvas, random, px, random.Range(500f, 590f));
         }
+    }
+
+    private static void Rosette(SKCanvas canvas, SeededRandom random, float x, float y)
+    {
+        var hue = random.Range(0f, 360f);
+        for (var ring = 5; ring >= 1; ring--)
+        {
+            var rx = ring * 22f;
+            var count = ring * 8;
+            var colour = ColorKit.Hsv(hue + ring * 40, 0.45f, 0.9f);
+            using var fill = PaintKit.Fill(colour);
+            using var edge = PaintKit.Stroke(ColorKit.Darken(colour, 0.4f), 1.2f);
+            for (var k = 0; k < count; k++)
+            {
+                var a = k * MathF.PI * 2 / count;
+                var r = new SKRect(x + MathF.Cos(a) * rx - 6, y + MathF.Sin(a) * rx * 0.3f - 2.5f, x + MathF.Cos(a) * rx + 6, y + MathF.Sin(a) * rx * 0.3f + 2.5f);
+                canvas.DrawRoundRect(r, 2, 2, fill);
+                canvas.DrawRoundRect(r, 2, 2, edge);
+            }
+        }
+        PaintKit.CircleOutlined(canvas, x, y, 8, ColorKit.Hsv(hue, 0.6f, 0.95f), new SKColor(90, 70, 70), 1.5f);
+    }
+
+    private static void Crate(SKCanvas canvas, SeededRandom random, float x, float y)
+    {
+        var fruit = random.Pick(new[] { new SKColor(240, 60, 70), new SKColor(255, 160, 40), new SKColor(140, 200, 70), new SKColor(250, 220, 70), new SKColor(150, 80, 170) });
+        for (var i = 0; i < 9; i++)
+        {
+            PaintKit.CircleOutlined(canvas, x - 24 + (i % 5) * 12 + (i / 5) * 6, y - 22 - (i / 5) * 8, 7, ColorKit.Vary(fruit, random, 8, 0.08f), ColorKit.Darken(fruit, 0.5f), 1.4f);
+        }
+        using var box = new SKPath();
+        box.AddRect(new SKRect(x - 34, y - 24, x + 34, y + 6));
+        using var wood = PaintKit.Vertical(y - 24, y + 6, new SKColor(220, 170, 110), new SKColor(170, 120, 70));
+        PaintKit.FillOutlined(canvas, box, wood, new SKColor(100, 66, 40), 2);
+        using var slat = PaintKit.Stroke(new SKColor(120, 80, 50), 1.5f);
+        canvas.DrawLine(x - 34, y - 9, x + 34, y - 9, slat);
+    }
+
+    private static void Bench(SKCanvas canvas, SeededRandom random, float x, float y)
+    {
+        var paint = random.Pick(new[] { new SKColor(80, 150, 110), new SKColor(200, 90, 80), new SKColor(90, 120, 200) });
+        var outline = ColorKit.Darken(paint, 0.55f);
+        using var fill = PaintKit.Vertical(y - 30, y, ColorKit.Lighten(paint, 0.2f), paint);
+        for (var k = 0; k < 3; k++)
+        {
+            using var plank = new SKPath();
+            plank.AddRoundRect(new SKRect(x - 46, y - 34 + k * 9, x + 46, y - 28 + k * 9), 2, 2);
+            PaintKit.FillOutlined(canvas, plank, fill, outline, 1.5f);
+        }
+        using var leg = PaintKit.Stroke(new SKColor(50, 50, 60), 4);
+        canvas.DrawLine(x - 38, y - 10, x - 40, y + 8, leg);
+        canvas.DrawLine(x + 38, y - 10, x + 40, y + 8, leg);
     }
 
     private static void Lamp(SKCanvas canvas, float x, float baseY)
