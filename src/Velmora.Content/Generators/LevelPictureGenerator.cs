@@ -54,6 +54,11 @@ public static class LevelPictureGenerator
     internal static void Paint(SKCanvas canvas, int id)
     {
         var random = new SeededRandom("level-picture", id);
+        // Half the pictures are mirrored: the same composition then reads as a new place.
+        if (new SeededRandom("level-mirror", id).Chance(0.5f))
+        {
+            canvas.Scale(-1, 1, SceneElements.Width / 2, 0);
+        }
         switch (KindOf(id))
         {
             case SceneKind.Landscape:

@@ -20,7 +20,10 @@ internal static class PatternScene
         var hueY = random.Range(40f, 100f);
         var cw = 1024f / cols;
         var ch = 600f / rows;
-        using (var back = PaintKit.Fill(new SKColor(255, 248, 236)))
+        // Each picture uses its own few motifs and one of two finishes (stitched quilt or glazed tiles).
+        var motifs = Motifs.OrderBy(_ => random.NextFloat()).Take(random.Range(3, 6)).ToArray();
+        var tiles = random.Chance(0.5f);
+        using (var back = PaintKit.Fill(tiles ? new SKColor(70, 60, 90) : new SKColor(255, 248, 236)))
         {
             canvas.DrawRect(-10, -10, 1044, 620, back);
         }
@@ -32,8 +35,16 @@ internal static class PatternScene
                 var a = ColorKit.Hsv(hue, random.Range(0.5f, 0.75f), random.Range(0.8f, 0.98f));
                 var b = ColorKit.Hsv(hue + random.Pick(new[] { 30f, 150f, 180f, -40f }), random.Range(0.4f, 0.7f), random.Range(0.85f, 1f));
                 var cell = new SKRect(c * cw, r * ch, (c + 1) * cw, (r + 1) * ch);
-                Block(canvas, random, cell, a, b);
+                if (tiles)
+                {
+                    cell.Inflate(-3, -3);
+                }
+                Block(canvas, random, cell, a, b, motifs, tiles);
             }
+        }
+        if (tiles)
+        {
+            return;
         }
         // Stitching along every seam.
         using var seam = PaintKit.Stroke(new SKColor(255, 255, 255, 220), 1.6f);
@@ -51,11 +62,13 @@ internal static class PatternScene
         }
     }
 
-    private static void Block(SKCanvas canvas, SeededRandom random, SKRect cell, SKColor a, SKColor b)
+    private static void Block(SKCanvas canvas, SeededRandom random, SKRect cell, SKColor a, SKColor b, Motif[] motifs, bool tile)
     {
+        using var shape = new SKPath();
+        shape.AddRoundRect(cell, tile ? 12 : 0, tile ? 12 : 0);
         using (var fill = PaintKit.Linear(new SKPoint(cell.Left, cell.Top), new SKPoint(cell.Right, cell.Bottom), ColorKit.Lighten(a, 0.2f), ColorKit.Darken(a, 0.12f)))
         {
-            canvas.DrawRect(cell, fill);
+            canvas.DrawPath(shape, fill);
         }
         // A fine calico print on every block: no block is a flat colour.
         using (var print = PaintKit.Fill(ColorKit.WithAlpha(ColorKit.Lighten(a, 0.6f), 0.55f)))
@@ -69,11 +82,22 @@ internal static class PatternScene
             }
         }
         canvas.Save();
-        canvas.ClipRect(cell);
+        canvas.ClipPath(shape, SKClipOperation.Intersect, true);
         var inner = cell;
         inner.Inflate(-cell.Width * 0.1f, -cell.Height * 0.1f);
-        random.Pick(Motifs)(canvas, random, inner, a, b);
+        random.Pick(motifs)(canvas, random, inner, a, b);
+        if (tile)
+        {
+            // Glaze: a soft highlight across the top of each tile.
+            using var glaze = PaintKit.Vertical(cell.Top, cell.MidY, new SKColor(255, 255, 255, 110), new SKColor(255, 255, 255, 0));
+            canvas.DrawRect(cell.Left, cell.Top, cell.Width, cell.Height / 2, glaze);
+        }
         canvas.Restore();
+        if (tile)
+        {
+            using var edge = PaintKit.Stroke(ColorKit.Darken(a, 0.5f), 2);
+            canvas.DrawPath(shape, edge);
+        }
     }
 
     private static SKColor Outline(SKColor c) => ColorKit.Darken(c, 0.45f);

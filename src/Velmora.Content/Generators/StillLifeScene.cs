@@ -18,15 +18,32 @@ internal static class StillLifeScene
         Shelf(canvas, random, random.Range(560f, 700f), 110);
         Table(canvas, random, wallHue + 180, 380);
         var slots = new List<float> { 180, 420, 650, 860 };
-        for (var i = slots.Count - 1; i > 0; i--)
+        // The bouquet is always there; three of the other objects join it.
+        var others = new List<Action<float>>
+        {
+            x => Placed(canvas, x, 540, 1.4f, () => Books(canvas, random, -70, 0)),
+            x => Placed(canvas, x, 540, 1.5f, () => Teapot(canvas, random, 0, 0)),
+            x => Placed(canvas, x, 550, 1.45f, () => FruitBowl(canvas, random, 0, 0)),
+            x => Placed(canvas, x, 548, 1.4f, () => Cake(canvas, random, 0, 0)),
+            x => Placed(canvas, x, 545, 1.4f, () => Cactus(canvas, random, 0, 0)),
+        };
+        for (var i = others.Count - 1; i > 0; i--)
         {
             var k = random.Next(i + 1);
-            (slots[i], slots[k]) = (slots[k], slots[i]);
+            (others[i], others[k]) = (others[k], others[i]);
         }
-        Placed(canvas, slots[0], 540, 1.4f, () => Books(canvas, random, -70, 0));
-        Placed(canvas, slots[1], 545, 1.45f, () => Vase(canvas, random, 0, 0));
-        Placed(canvas, slots[2], 540, 1.5f, () => Teapot(canvas, random, 0, 0));
-        Placed(canvas, slots[3], 550, 1.45f, () => FruitBowl(canvas, random, 0, 0));
+        var vaseSlot = random.Next(4);
+        for (int i = 0, o = 0; i < 4; i++)
+        {
+            if (i == vaseSlot)
+            {
+                Placed(canvas, slots[i], 545, 1.45f, () => Vase(canvas, random, 0, 0));
+            }
+            else
+            {
+                others[o++](slots[i]);
+            }
+        }
         for (var i = 0; i < 8; i++)
         {
             var fx = (i + random.Range(0.1f, 0.9f)) * 1024f / 8;
@@ -336,6 +353,75 @@ internal static class StillLifeScene
             var a = -MathF.PI + i * MathF.PI / 6;
             SceneElements.Flower(canvas, x + MathF.Cos(a) * 34, baseY - 46 + MathF.Sin(a) * -18 + 8, 7, dots, new SKColor(255, 240, 160), 5, i * 15);
         }
+    }
+
+    private static void Cake(SKCanvas canvas, SeededRandom random, float x, float baseY)
+    {
+        var sponge = new SKColor(250, 214, 160);
+        var icing = ColorKit.Hsv(random.Pick(new[] { 340f, 20f, 280f, 50f, 190f }), 0.35f, 1f);
+        var outline = new SKColor(120, 70, 60);
+        using (var stand = new SKPath())
+        using (var standFill = PaintKit.Vertical(baseY - 16, baseY, new SKColor(250, 250, 255), new SKColor(200, 206, 220)))
+        {
+            stand.AddOval(new SKRect(x - 80, baseY - 22, x + 80, baseY - 6));
+            stand.AddRect(new SKRect(x - 10, baseY - 14, x + 10, baseY));
+            PaintKit.FillOutlined(canvas, stand, standFill, new SKColor(110, 110, 140), 2.5f);
+        }
+        for (var tier = 0; tier < 2; tier++)
+        {
+            var w = 62f - tier * 20;
+            var bottom = baseY - 16 - tier * 44;
+            using var body = new SKPath();
+            body.AddRoundRect(new SKRect(x - w, bottom - 44, x + w, bottom), 8, 8);
+            using var bodyFill = PaintKit.Vertical(bottom - 44, bottom, ColorKit.Lighten(sponge, 0.3f), sponge);
+            PaintKit.FillOutlined(canvas, body, bodyFill, outline, 2.5f);
+            using var drip = new SKPath();
+            drip.MoveTo(x - w, bottom - 44);
+            drip.LineTo(x + w, bottom - 44);
+            drip.LineTo(x + w, bottom - 30);
+            for (var d = x + w; d > x - w; d -= 14)
+            {
+                drip.QuadTo(d - 7, bottom - 18 - random.Range(0f, 8f), d - 14, bottom - 30);
+            }
+            drip.Close();
+            using var icingFill = PaintKit.Fill(icing);
+            PaintKit.FillOutlined(canvas, drip, icingFill, ColorKit.Darken(icing, 0.45f), 2f);
+            for (var k = 0; k < 6; k++)
+            {
+                PaintKit.Circle(canvas, x - w + 10 + k * (w * 2 - 20) / 5, bottom - 38, 2.2f, ColorKit.Hsv(random.Range(0f, 360f), 0.7f, 0.95f));
+            }
+        }
+        PaintKit.CircleOutlined(canvas, x, baseY - 112, 11, new SKColor(230, 40, 60), new SKColor(120, 20, 30), 2);
+        using var stalk = PaintKit.Stroke(new SKColor(80, 140, 60), 2.5f);
+        canvas.DrawLine(x, baseY - 122, x + 6, baseY - 134, stalk);
+    }
+
+    private static void Cactus(SKCanvas canvas, SeededRandom random, float x, float baseY)
+    {
+        var green = new SKColor(90, 180, 100);
+        var outline = new SKColor(40, 100, 60);
+        using var plant = new SKPath();
+        plant.AddRoundRect(new SKRect(x - 20, baseY - 150, x + 20, baseY - 40), 20, 20);
+        plant.AddRoundRect(new SKRect(x - 52, baseY - 120, x - 28, baseY - 70), 12, 12);
+        plant.AddRoundRect(new SKRect(x - 52, baseY - 84, x - 10, baseY - 66), 9, 9);
+        plant.AddRoundRect(new SKRect(x + 28, baseY - 136, x + 52, baseY - 90), 12, 12);
+        plant.AddRoundRect(new SKRect(x + 10, baseY - 104, x + 52, baseY - 86), 9, 9);
+        using var simple = plant.Simplify() ?? new SKPath(plant);
+        using var fill = PaintKit.Linear(new SKPoint(x - 50, 0), new SKPoint(x + 50, 0), ColorKit.Lighten(green, 0.3f), green, ColorKit.Darken(green, 0.2f));
+        PaintKit.FillOutlined(canvas, simple, fill, outline, 2.5f);
+        using var rib = PaintKit.Stroke(ColorKit.Darken(green, 0.25f), 1.6f);
+        canvas.DrawLine(x, baseY - 140, x, baseY - 46, rib);
+        for (var i = 0; i < 12; i++)
+        {
+            PaintKit.Circle(canvas, x + random.Range(-16f, 16f), baseY - random.Range(50f, 140f), 1.5f, new SKColor(250, 250, 220));
+        }
+        SceneElements.Flower(canvas, x, baseY - 152, 12, ColorKit.Hsv(random.Pick(new[] { 340f, 20f, 50f }), 0.6f, 1f), new SKColor(255, 230, 120), 6, 10);
+        using var pot = PaintKit.Polygon(new SKPoint(x - 44, baseY - 50), new SKPoint(x + 44, baseY - 50), new SKPoint(x + 34, baseY), new SKPoint(x - 34, baseY));
+        var potColour = ColorKit.Hsv(random.Range(0f, 360f), 0.5f, 0.9f);
+        using var potFill = PaintKit.Vertical(baseY - 50, baseY, ColorKit.Lighten(potColour, 0.3f), potColour);
+        PaintKit.FillOutlined(canvas, pot, potFill, ColorKit.Darken(potColour, 0.5f), 2.5f);
+        using var band = PaintKit.Stroke(ColorKit.Lighten(potColour, 0.6f), 4);
+        canvas.DrawLine(x - 40, baseY - 38, x + 40, baseY - 38, band);
     }
 
     private static void FruitBowl(SKCanvas canvas, SeededRandom random, float x, float baseY)
