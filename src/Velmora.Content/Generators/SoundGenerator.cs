@@ -144,8 +144,18 @@ public static class SoundGenerator
             default:
                 throw new ArgumentException($"unknown sound '{name}'", nameof(name));
         }
-        return b.Finish(Peak);
+        return b.Finish(Peak * Loudness(name));
     }
+
+    // Frequent little sounds sit lower than the rare celebrations, so a busy level never grates.
+    private static double Loudness(string name) => name switch
+    {
+        "click" => 0.5,
+        "toggle_on" or "toggle_off" => 0.55,
+        "piece_pick_up" => 0.6,
+        "piece_placed" or "coin" => 0.75,
+        _ => 1.0,
+    };
 
     internal static void Arpeggio(SynthBuffer b, double start, double step, int[] notes, Timbre timbre, double amplitude, double hold)
     {
