@@ -35,7 +35,7 @@ internal static class LandscapeScene
             }
             if (layer < layers - 1)
             {
-                Fields(canvas, random, hill, ridge, baseY, fieldColours);
+                Fields(canvas, random, ridge, fieldColours);
             }
             var trees = layer == layers - 1 ? random.Range(2, 5) : random.Range(5, 10);
             var size = 26f + 30f * t;
@@ -70,46 +70,55 @@ internal static class LandscapeScene
             if (layer == layers - 1)
             {
                 var flowers = new[] { new SKColor(255, 90, 120), new SKColor(255, 220, 70), new SKColor(250, 250, 255), new SKColor(170, 110, 240), new SKColor(255, 150, 60) };
-                canvas.Save();
-                canvas.ClipPath(hill, SKClipOperation.Intersect, true);
-                SceneElements.Meadow(canvas, random, new SKRect(0, baseY - 20, 1024, 610), green, flowers, 900);
+                SceneElements.Meadow(canvas, random, new SKRect(0, baseY - 20, 1024, 610), green, flowers, 900, ridge);
                 for (var i = 0; i < 10; i++)
                 {
                     var bx = random.Range(0f, 1024f);
                     SceneElements.Bush(canvas, random, bx, random.Range(ridge(bx) + 40, 600f), random.Range(30f, 50f), ColorKit.Hsv(hue + random.Range(-20f, 20f), 0.6f, 0.6f), random.Pick(flowers));
                 }
-                canvas.Restore();
                 Fence(canvas, random, ridge, new SKColor(250, 244, 230));
             }
         }
     }
 
-    private static void Fields(SKCanvas canvas, SeededRandom random, SKPath hill, Func<float, float> ridge, float baseY, SKColor[] colours)
+    // Fields follow the ridge line instead of being clipped to the hill: an anti-aliased clip over
+    // the whole picture costs more than drawing all the fields.
+    private static void Fields(SKCanvas canvas, SeededRandom random, Func<float, float> ridge, SKColor[] colours)
     {
-        canvas.Save();
-        canvas.ClipPath(hill, SKClipOperation.Intersect, true);
         var x = -20f;
         while (x < 1044f)
         {
             var w = random.Range(110f, 220f);
             var colour = ColorKit.Vary(random.Pick(colours), random, 8, 0.06f);
-            var top = ridge(x + w / 2) + random.Range(8f, 18f);
-            using (var fill = PaintKit.Vertical(top, top + 140, ColorKit.Lighten(colour, 0.15f), ColorKit.Darken(colour, 0.15f)))
-            using (var field = PaintKit.Polygon(new SKPoint(x, top + random.Range(-6f, 6f)), new SKPoint(x + w, top + random.Range(-6f, 6f)), new SKPoint(x + w + 20, 640), new SKPoint(x - 20, 640)))
+            var offset = random.Range(8f, 18f);
+            float Top(float px) => ridge(px) + offset;
+            using (var fill = PaintKit.Vertical(Top(x + w / 2), Top(x + w / 2) + 140, ColorKit.Lighten(colour, 0.15f), ColorKit.Darken(colour, 0.15f)))
+            using (var field = new SKPath())
             {
+                field.MoveTo(x, Top(x));
+                for (var px = x + 10; px < x + w; px += 10)
+                {
+                    field.LineTo(px, Top(px));
+                }
+                field.LineTo(x + w, Top(x + w));
+                field.LineTo(x + w + 20, 640);
+                field.LineTo(x - 20, 640);
+                field.Close();
                 canvas.DrawPath(field, fill);
             }
             using (var rows = PaintKit.Stroke(ColorKit.Darken(colour, 0.25f), 1.6f))
             {
                 var slant = random.Range(-0.6f, 0.6f);
-                for (var r = 0f; r < w + 40; r += random.Range(7f, 11f))
+                for (var r = 0f; r < w; r += random.Range(7f, 11f))
                 {
-                    canvas.DrawLine(x + r - 20, top, x + r - 20 + slant * 160, 640, rows);
+                    var rx = x + r;
+                    canvas.DrawLine(rx, Top(rx) + 2, rx + slant * 160, 640, rows);
                 }
             }
             using (var hedge = PaintKit.Stroke(new SKColor(70, 120, 60), 2.5f))
             using (var hedgeDots = PaintKit.Fill(new SKColor(100, 160, 80)))
             {
+                var top = Top(x);
                 canvas.DrawLine(x, top, x - 20, 640, hedge);
                 for (var d = 0f; d < 1f; d += 0.05f)
                 {
@@ -118,8 +127,6 @@ internal static class LandscapeScene
             }
             x += w;
         }
-        canvas.Restore();
-        _ = baseY;
     }
 
     private static void Windmill(SKCanvas canvas, SeededRandom random, float x, float baseY, float h)

@@ -420,7 +420,7 @@ internal static class SceneElements
     }
 
     /// <summary>Blades of grass and small flowers scattered over a band: detail for the ground.</summary>
-    public static void Meadow(SKCanvas canvas, SeededRandom random, SKRect area, SKColor grass, IReadOnlyList<SKColor> flowers, int count)
+    public static void Meadow(SKCanvas canvas, SeededRandom random, SKRect area, SKColor grass, IReadOnlyList<SKColor> flowers, int count, Func<float, float>? ground = null)
     {
         using var blade = PaintKit.Stroke(ColorKit.Darken(grass, 0.3f), 1.6f);
         using var bladeLight = PaintKit.Stroke(ColorKit.Lighten(grass, 0.3f), 1.4f);
@@ -430,6 +430,11 @@ internal static class SceneElements
             var y = random.Range(area.Top, area.Bottom);
             var depth = (y - area.Top) / Math.Max(1f, area.Height);
             var h = 6f + 10f * depth;
+            if (ground is not null && y < ground(x) + h + 4)
+            {
+                // Above the ground line there is only sky: no blade may stick out of the hill.
+                continue;
+            }
             var paint = random.Chance(0.5f) ? blade : bladeLight;
             canvas.DrawLine(x, y, x - h * 0.3f, y - h, paint);
             canvas.DrawLine(x + 2, y, x + 2 + h * 0.25f, y - h * 0.9f, paint);
