@@ -1,18 +1,27 @@
+using Velmora.Content.Generators;
 using Velmora.Content.Tools;
 
 namespace Velmora.Content;
 
 public static class Program
 {
-    public static int Main(string[] args) => args.FirstOrDefault() switch
+    public static int Main(string[] args)
     {
-        "pack" or "list" or "check" or "serve" => new ToolCommands(Console.Out, Console.Error).Run(args),
-        _ => Usage(),
-    };
+        var command = args.FirstOrDefault();
+        if (command != null && GeneratorCommands.Handles(command))
+            return GeneratorCommands.Run(args);
+        return command switch
+        {
+            "pack" or "list" or "check" or "serve" => new ToolCommands(Console.Out, Console.Error).Run(args),
+            _ => Usage(),
+        };
+    }
 
     private static int Usage()
     {
         Console.Error.WriteLine(ToolCommands.Usage);
+        Console.Error.WriteLine("       Velmora.Content generate --out DIR [--cache DIR] [--pictures N]");
+        Console.Error.WriteLine("       Velmora.Content contact-sheet --out DIR [--full ID]");
         return 2;
     }
 }
