@@ -1,5 +1,6 @@
 using Velmora.Config;
 using Velmora.Core;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Raylib;
@@ -18,8 +19,12 @@ public static class GameApp
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
 
-    /// <summary>The whole run with its outside world passed in, so tests can watch it.</summary>
-    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment)
+    /// <summary>
+    /// The whole run with its outside world passed in, so tests can watch it. Without a backend factory the
+    /// game opens its native window; tests pass a headless backend and a manual clock instead.
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment,
+        Func<BackendOptions, IBackend>? backendFactory = null, IClock? clock = null)
     {
         CommandLineOptions options;
         try
@@ -53,7 +58,7 @@ public static class GameApp
 
         // Hidden windows are for tests: they must never open a real browser.
         var launcher = options.Hidden ? null : new SystemUrlLauncher();
-        using var platform = new PlatformServices(dataFolder, new SystemClock(),
+        using var platform = new PlatformServices(dataFolder, clock ?? new SystemClock(),
             ApplicationEvents.DetectPlatform(headless: false), output, launcher);
         var log = platform.Log;
         log.Info($"[Start] Velmora on {platform.Application.Platform}, data folder = {dataFolder.Path} (from {dataFolder.Source})");
@@ -81,17 +86,22 @@ public static class GameApp
             PlayLevelSizeIndex = options.PlayLevel,
         };
 
-        using var backend = RaylibBackend.Create(new BackendOptions
+        var backendOptions = new BackendOptions
         {
             Hidden = options.Hidden,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.Frames ?? 1,
-        });
-        using var audio = RaylibAudioDevice.Open(log);
-        backend.FocusChanged += platform.Application.ReportFocus;
+        };
+        var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
+        using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
+        IAudioDevice audio = nativeAudio != null ? nativeAudio : new SilentAudioDevice();
+        if (backend is RaylibBackend window)
+            window.FocusChanged += platform.Application.ReportFocus;
+        else
+            platform.Application.ReportFocus(true);
         var host = new GameHost(new GameHostOptions
         {
-            Clock = new SystemClock(),
+            Clock = clock ?? new SystemClock(),
             Backend = backend,
             Log = log,
             Random = platform.Random,
@@ -120,6 +130,7 @@ public static class GameApp
         finally
         {
             backend.Shutdown();
+            (backend as IDisposable)?.Dispose();
         }
 
         log.Info($"[Stop] after {host.Time.FrameCount} frames, {log.ErrorCount} errors");

@@ -1,22 +1,30 @@
+using Velmora.Core;
+using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
+using Velmora.Tests.Core;
 
 namespace Velmora.Tests;
 
+[Collection(RegistryCollection.Name)]
 public sealed class GameAppTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
     private readonly StringWriter _output = new();
     private readonly StringWriter _error = new();
 
+    public GameAppTests() => ManagersHolder.Clear();
+
     public void Dispose()
     {
+        ManagersHolder.Clear();
         if (Directory.Exists(_folder))
             Directory.Delete(_folder, recursive: true);
     }
 
     private int Run(string[] args, string? environmentFolder = null) =>
         GameApp.Run(args, _output, _error,
-            name => name == DataFolder.EnvironmentVariable ? environmentFolder : null);
+            name => name == DataFolder.EnvironmentVariable ? environmentFolder : null,
+            _ => new HeadlessBackend());
 
     [Fact]
     public void A_bad_command_line_prints_the_problem_and_the_usage_and_exits_with_2()
@@ -42,7 +50,7 @@ public sealed class GameAppTests : IDisposable
     [InlineData(false)]
     public void The_log_goes_to_standard_output_and_to_the_log_file_in_the_data_folder(bool fromEnvironment)
     {
-        var code = fromEnvironment ? Run(["--hidden"], _folder) : Run(["--hidden", "--data-dir", _folder]);
+        var code = fromEnvironment ? Run(["--hidden", "--frames", "3"], _folder) : Run(["--hidden", "--frames", "3", "--data-dir", _folder]);
 
         Assert.Equal(GameApp.ExitOk, code);
         var logFile = File.ReadAllText(Path.Combine(_folder, FileLogSink.FileName));
