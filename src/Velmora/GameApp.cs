@@ -7,6 +7,7 @@ using Velmora.Engine.Raylib;
 using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Time;
 using Velmora.Scenes;
+using Velmora.UI;
 
 namespace Velmora;
 
@@ -81,7 +82,8 @@ public static class GameApp
         }
 
         var settings = BuildSettings.Load(options.SettingsFile, BuildSettings.ProcessEnvironment(), options.SettingOverrides, log);
-        var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables)
+        var content = new GameContent(GameContent.PackagedFolder, Path.Combine(dataFolder.Path, "cache"), log);
+        var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables, content)
         {
             PlayLevelSizeIndex = options.PlayLevel,
         };

@@ -1,5 +1,6 @@
 using Velmora.Config;
 using Velmora.Engine.Platform;
+using Velmora.UI;
 
 namespace Velmora.Core;
 
@@ -9,8 +10,9 @@ namespace Velmora.Core;
 /// </summary>
 public sealed class GameEnvironment : IManager
 {
-    public GameEnvironment(string dataFolder, BuildSettings settings, PreferenceStore preferences, ApplicationEvents application, GameTables tables)
+    public GameEnvironment(string dataFolder, BuildSettings settings, PreferenceStore preferences, ApplicationEvents application, GameTables tables, GameContent content)
     {
+        Content = content;
         DataFolder = dataFolder;
         Settings = settings;
         Preferences = preferences;
@@ -27,6 +29,9 @@ public sealed class GameEnvironment : IManager
     public ApplicationEvents Application { get; }
 
     public GameTables Tables { get; }
+
+    /// <summary>The game's own art and sounds (UI kit, effect sprites, sound clips).</summary>
+    public GameContent Content { get; }
 
     /// <summary>The board size a development run asks for (--play-level), or null.</summary>
     public int? PlayLevelSizeIndex { get; init; }
