@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Raylib;
+using Velmora.Engine.Time;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Layout;
@@ -10,22 +12,35 @@ using Velmora.Engine.UI.Layout;
 namespace Velmora.Benchmarks;
 
 /// <summary>
-/// CPU time of one headless frame (input, layout, events, updates, draw-list build) with 150 masked sprites in
-/// the world and, on a canvas, 150 images and 40 rich-text labels (half of the images in a clipped scroll list).
+/// CPU time of one frame (input, layout, events, updates, draw-list build) with 150 masked sprites in the world
+/// and, on a canvas, 150 images and 40 rich-text labels (half of the images in a clipped scroll list): headless,
+/// and in a hidden window (needs a display: run under xvfb-run), where the draw submission is timed apart from
+/// the buffer swap in which a software renderer rasterises.
 /// </summary>
 [MemoryDiagnoser]
 public class UiFrameBenchmark
 {
-    private HeadlessHost _headless = null!;
+    private GameHost _host = null!;
+    private ManualClock _clock = null!;
+    private RaylibBackend? _window;
+    private double _submitMs;
+    private long _frames;
 
     [Params(false, true)]
     public bool WithWorld { get; set; }
 
+    [Params(false, true)]
+    public bool InWindow { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _headless = new HeadlessHost(new NullLog(), screenSize: new Vector2(1600, 900));
-        var host = _headless.Host;
+        _clock = new ManualClock();
+        IBackend backend = InWindow
+            ? _window = RaylibBackend.Create(new BackendOptions { Hidden = true, TargetFps = 0 })
+            : new HeadlessBackend(new Vector2(1600, 900));
+        _host = new GameHost(new GameHostOptions { Clock = _clock, Backend = backend, Log = new NullLog() });
+        var host = _host;
         var scene = host.Scenes.ActiveScene;
         var texture = new Texture2D(64, 64, false, "bench");
         texture.Fill(Color.White);
@@ -83,14 +98,32 @@ public class UiFrameBenchmark
             label.Text = $"<b>Level {i}</b> <color=#ffcc33>{i * 30}</color> coins <alpha=#80>and stars</alpha>";
         }
 
-        _headless.Step(3);
+        for (var i = 0; i < 3; i++)
+            Frame();
+        _submitMs = 0;
+        _frames = 0;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (_window != null && _frames > 0)
+            Console.WriteLine($"// engine frame before the swap, draw submission included: {_submitMs / _frames:0.000} ms of submission per frame over {_frames} frames");
+        _window?.Shutdown();
     }
 
     [Benchmark]
     public int Frame()
     {
-        _headless.Step();
-        return _headless.Backend.LastFrame!.Count;
+        _clock.AdvanceSeconds(1.0 / 60.0);
+        _host.RunFrame();
+        if (_window != null)
+        {
+            _submitMs += _window.LastSubmitTime.TotalMilliseconds;
+            _frames++;
+        }
+
+        return _host.Graphics.Frame.Count;
     }
 
     private sealed class NullLog : ILog
