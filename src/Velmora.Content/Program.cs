@@ -1,3 +1,4 @@
+using Velmora.Content.Generators;
 using Velmora.Content.Tools;
 
 namespace Velmora.Content;
@@ -15,8 +16,25 @@ public static class Program
         return command switch
         {
             "pack" or "list" or "check" or "serve" => new ToolCommands(Console.Out, Console.Error).Run(args),
+            "package" => Package(args),
             _ => Usage(),
         };
+    }
+
+    // package --out DIR --cache DIR [--pictures N]: the packaged previews, UI kit and sounds (run by the game's build).
+    private static int Package(string[] args)
+    {
+        string? Option(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        var outDir = Option("--out");
+        var cacheDir = Option("--cache");
+        if (outDir is null || cacheDir is null)
+        {
+            return Usage();
+        }
+
+        var count = int.TryParse(Option("--pictures"), out var n) && n is > 0 and <= 1000 ? n : 200;
+        PackagedContent.WriteAll(outDir, new ContentCache(cacheDir), Enumerable.Range(1, count).ToArray(), Console.Out);
+        return 0;
     }
 
     private static int Usage()
@@ -24,6 +42,7 @@ public static class Program
         Console.Error.WriteLine(ToolCommands.Usage);
         Console.Error.WriteLine("  contact-sheet --out DIR [--full ID]");
         Console.Error.WriteLine("  generate --out DIR [--cache DIR] [--pictures N]");
+        Console.Error.WriteLine("  package --out DIR --cache DIR [--pictures N]");
         return 2;
     }
 }
