@@ -13,9 +13,10 @@ namespace Velmora.Core.Remote;
 public sealed class BundleComponentTypes
 {
     private readonly Dictionary<string, BundleComponentType> _types = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
 
-    /// <summary>The names a <see cref="Velmora.Content.Bundles.BundleReader"/> should accept.</summary>
-    public IReadOnlySet<string> Names => _types.Keys.ToHashSet(StringComparer.Ordinal);
+    /// <summary>The names a <see cref="Velmora.Content.Bundles.BundleReader"/> should accept; a live view, so later registrations count too.</summary>
+    public IReadOnlySet<string> Names => _names;
 
     /// <summary>The engine's drawing and collision components: SpriteRenderer, SpriteMask, BoxCollider2D, ParticleSystem.</summary>
     public static BundleComponentTypes CreateDefault() =>
@@ -34,6 +35,7 @@ public sealed class BundleComponentTypes
         if (_types.TryGetValue(name, out var existing) && existing.Type != typeof(T))
             throw new ArgumentException($"component type name '{name}' is already taken by {existing.Type.FullName}", nameof(typeName));
         _types[name] = new BundleComponentType(name, typeof(T), static () => new T());
+        _names.Add(name);
         return this;
     }
 
