@@ -62,7 +62,6 @@ internal static class GardenScene
 
     private static void Hedge(SKCanvas canvas, SeededRandom random, float top, float bottom)
     {
-        var leaf = new SKColor(70, 140, 70);
         using var hedge = new SKPath();
         hedge.AddRoundRect(new SKRect(-20, top, 1044, bottom + 10), 24, 24);
         using var fill = PaintKit.Vertical(top, bottom, new SKColor(100, 170, 90), new SKColor(50, 110, 60));
@@ -93,7 +92,6 @@ internal static class GardenScene
                 SceneElements.Flower(canvas, cx + MathF.Cos(a) * 38, top + 50 + MathF.Sin(a) * 38, 5, random.Pick(Blooms), new SKColor(255, 230, 120), 5, r * 20);
             }
         }
-        _ = leaf;
     }
 
     private static void Lawn(SKCanvas canvas, SeededRandom random, float top)

@@ -164,7 +164,6 @@ internal static class PatternScene
         path.Close();
         using var fill = PaintKit.Radial(new SKPoint(cell.MidX, cell.MidY), r, ColorKit.Lighten(b, 0.5f), b);
         PaintKit.FillOutlined(canvas, path, fill, Outline(b), 2);
-        _ = a;
     }
 
     private static void Heart(SKCanvas canvas, SeededRandom random, SKRect cell, SKColor a, SKColor b)
@@ -187,8 +186,6 @@ internal static class PatternScene
         canvas.Translate(-cx, -cy);
         canvas.DrawPath(path, dash);
         canvas.Restore();
-        _ = random;
-        _ = a;
     }
 
     private static void Checks(SKCanvas canvas, SeededRandom random, SKRect cell, SKColor a, SKColor b)
@@ -209,7 +206,6 @@ internal static class PatternScene
                 }
             }
         }
-        _ = a;
     }
 
     private static void Diamond(SKCanvas canvas, SeededRandom random, SKRect cell, SKColor a, SKColor b)
@@ -222,7 +218,6 @@ internal static class PatternScene
             using var fill = PaintKit.Fill(k % 2 == 1 ? b : ColorKit.Lighten(a, 0.55f));
             PaintKit.FillOutlined(canvas, path, fill, Outline(b), 1.6f);
         }
-        _ = random;
     }
 
     private static void Leaves(SKCanvas canvas, SeededRandom random, SKRect cell, SKColor a, SKColor b)

@@ -381,14 +381,15 @@ internal static class SceneElements
     {
         using var fill = PaintKit.Fill(petal);
         using var outline = PaintKit.Stroke(ColorKit.Darken(petal, 0.35f), Math.Max(0.6f, r * 0.12f));
+        // All petals in one path: two draw calls per flower instead of two per petal (meadows hold hundreds).
+        using var path = new SKPath();
         for (var i = 0; i < petals; i++)
         {
             var a = (rotation + i * 360f / petals) * MathF.PI / 180f;
-            var px = x + MathF.Cos(a) * r * 0.7f;
-            var py = y + MathF.Sin(a) * r * 0.7f;
-            canvas.DrawCircle(px, py, r * 0.55f, fill);
-            canvas.DrawCircle(px, py, r * 0.55f, outline);
+            path.AddCircle(x + MathF.Cos(a) * r * 0.7f, y + MathF.Sin(a) * r * 0.7f, r * 0.55f);
         }
+        canvas.DrawPath(path, outline);
+        canvas.DrawPath(path, fill);
         if (r < 5f)
         {
             // Too small for the shading to show; a plain disc is much cheaper.

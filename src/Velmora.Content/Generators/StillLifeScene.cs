@@ -227,7 +227,6 @@ internal static class StillLifeScene
         }
         using var edge = PaintKit.Stroke(ColorKit.Darken(cloth, 0.4f), 3);
         canvas.DrawLine(-10, top, 1034, top, edge);
-        _ = random;
     }
 
     private static void Books(SKCanvas canvas, SeededRandom random, float x, float baseY)
