@@ -1,0 +1,127 @@
+using System.Net;
+using Velmora.Config;
+using Velmora.Content.Store;
+using Velmora.Core.Remote;
+using Velmora.Engine.Platform;
+using Velmora.Levels;
+using Velmora.Tests.Content;
+using Velmora.Tests.Support;
+
+namespace Velmora.Tests.Core.Remote;
+
+[Collection(RemoteCollection.Name)]
+public sealed class ContentServicesTests
+{
+    private static BuildSettings Settings(params (string Key, string Value)[] values) =>
+        BuildSettings.Load(Path.Combine(Path.GetTempPath(), "no-such-velmora-settings.json"), new Dictionary<string, string?>(),
+            values.Select(v => KeyValuePair.Create(v.Key, v.Value)), new CapturedLog());
+
+    [Fact]
+    public async Task With_no_settings_the_embedded_store_serves_the_first_picture_of_the_rotation_over_https()
+    {
+        using var data = new TempFolder();
+        var log = new CapturedLog();
+        var services = await ContentServices.StartAsync(BuildSettings.Defaults(), data.Path, log);
+        var rotation = new BackgroundsConfig { Levels = [] };
+        BackgroundsConfigBuilder.Build(rotation);
+        var pictureId = rotation.Levels[0].Id;
+        try
+        {
+            var address = services.EmbeddedStore!.Server.BaseAddress!;
+            Assert.Equal(("https", "127.0.0.1"), (address.Scheme, address.Host));
+            Assert.Equal($"127.0.0.1:{address.Port}", services.StorageHost);
+            Assert.Equal(services.StorageHost, WebStorageLinkBuilder.StorageHost);
+
+            var game = new GameDownloads(services.Client);
+            WebStorageLinkBuilder.Initialize(BuildSettings.Defaults().StoreBucket);
+            var url = WebStorageLinkBuilder.Instance.GetUrl("level_" + pictureId);
+            Assert.StartsWith($"https://127.0.0.1:{address.Port}/v0/b/velmora-content/o/Android%2Flevel_1?alt=media", url);
+
+            game.Get(url);
+            game.RunUntil(() => game.Received.Count > 0);
+
+            var sprite = Assert.Single(game.Received)!.GetSprite("level_1")!;
+            Assert.Equal((2048, 1200), (sprite.Texture.Width, sprite.Texture.Height));
+            var corners = new[] { sprite.Texture.GetPixel32(0, 0), sprite.Texture.GetPixel32(2047, 1199), sprite.Texture.GetPixel32(1024, 600) };
+            Assert.All(corners, c => Assert.Equal(255, c.A));
+            Assert.True(corners.Distinct().Count() > 1, "a generated picture is not one flat colour");
+            Assert.True(File.Exists(Path.Combine(ContentServices.CacheFolderFor(data.Path), "Android", "level_1")));
+            Assert.Empty(game.Errors);
+
+            // Server threads never write to the engine log directly; their lines arrive with a frame.
+            game.Headless.Step();
+            services.ServerLog.Drain();
+            Assert.Contains(log.Lines, l => l.StartsWith("[Store] built Android/level_1", StringComparison.Ordinal));
+        }
+        finally
+        {
+            await services.DisposeAsync();
+        }
+
+        using var after = new HttpClient();
+        await Assert.ThrowsAsync<HttpRequestException>(() => after.GetAsync($"https://{services.StorageHost}/"));
+    }
+
+    [Fact]
+    public async Task The_client_trusts_exactly_the_embedded_certificate_and_refuses_another_server()
+    {
+        using var data = new TempFolder();
+        await using var services = await ContentServices.StartAsync(BuildSettings.Defaults(), data.Path, new CapturedLog());
+        await using var stranger = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore);
+        var downloader = new BundleDownloader(services.Client);
+
+        // Past the highest picture id nothing is generated: a plain 404 from our own, trusted server.
+        var own = await downloader.DownloadAsync(services.EmbeddedStore!.Server.DownloadUrl("Android/level_4040"));
+        var foreign = await downloader.DownloadAsync(stranger.LevelUrl(7));
+
+        Assert.Equal((int)HttpStatusCode.NotFound, own.StatusCode);
+        Assert.False(foreign.Succeeded);
+        Assert.Null(foreign.StatusCode);
+        Assert.Contains("SecureConnectionError", foreign.Error);
+    }
+
+    [Theory]
+    [InlineData("cdn.example.com", "cdn.example.com", 0)]
+    [InlineData("10.0.0.5:8443", "10.0.0.5:8443", 0)]
+    [InlineData("evil.example.com/steal?x=", null, 1)]
+    [InlineData("user@cdn.example.com", null, 1)]
+    public async Task Another_store_host_is_used_as_it_stands_and_one_that_is_not_a_host_falls_back_to_the_embedded_store(
+        string host, string? expected, int errors)
+    {
+        using var data = new TempFolder();
+        var log = new CapturedLog();
+        await using var services = await ContentServices.StartAsync(Settings(("store.host", host)), data.Path, log);
+
+        Assert.Equal(errors, log.At(LogLevel.Error).Count());
+        if (expected is not null)
+        {
+            Assert.Null(services.EmbeddedStore);
+            Assert.Equal(expected, services.StorageHost);
+        }
+        else
+        {
+            Assert.NotNull(services.EmbeddedStore);
+            Assert.StartsWith("127.0.0.1:", services.StorageHost);
+        }
+
+        Assert.Equal(services.StorageHost, WebStorageLinkBuilder.StorageHost);
+    }
+
+    [Fact]
+    public async Task Configure_points_the_shared_loader_at_the_host_and_drains_server_lines_each_frame()
+    {
+        using var data = new TempFolder();
+        var log = new CapturedLog();
+        await using var services = await ContentServices.StartAsync(BuildSettings.Defaults(), data.Path, log);
+        var game = new GameDownloads(services.Client);
+
+        var configured = services.ConfigureWebLoader(game.Host, BundleComponentTypes.CreateDefault());
+        services.ServerLog.Write(LogLevel.Warning, "[Store] from a server thread");
+        Assert.DoesNotContain("[Store] from a server thread", log.Lines);
+        game.Headless.Step();
+
+        Assert.Same(configured, WebLoader.Services);
+        Assert.Same(game.Host.Bundles, configured.Bundles);
+        Assert.Contains("[Store] from a server thread", log.Lines);
+    }
+}
