@@ -1,5 +1,6 @@
 using Velmora.Config;
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
@@ -110,6 +111,10 @@ public static class GameApp
             AudioDevice = audio,
         });
 
+        // The object store: the game's own in-process server by default, or the host the settings name.
+        var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
+        remote.ConfigureWebLoader(host, BundleComponentTypes.CreateDefault());
+
         ManagersHolder.AddManager(environmentService);
         GameScenes.RegisterAll(host.Scenes, environmentService);
         var first = GameScenes.FirstScene(options.Scene);
@@ -133,6 +138,7 @@ public static class GameApp
         {
             backend.Shutdown();
             (backend as IDisposable)?.Dispose();
+            remote.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
 
         log.Info($"[Stop] after {host.Time.FrameCount} frames, {log.ErrorCount} errors");

@@ -1,4 +1,5 @@
 using Velmora.Config;
+using Velmora.Core.Audio;
 using Velmora.Core.Remote;
 using Velmora.Core.Resources;
 using Velmora.Core.Storage;
@@ -10,6 +11,7 @@ using Velmora.Engine.UI.Controls;
 using Velmora.Levels;
 using Velmora.Locations;
 using Velmora.Services.Analytics;
+using Velmora.Scenes;
 using Velmora.Tutorial;
 
 namespace Velmora.Core;
@@ -61,6 +63,8 @@ public sealed class GameInitializer : Component
         var tutorials = tutorialConfig ?? env.Tables.Tutorials;
 
         WebStorageLinkBuilder.Initialize(env.Settings.StoreBucket);
+        if (WebLoader.Services?.Bundles == Host.Bundles)
+            StartRoutine(WebLoader.GetBundle(WebStorageLinkBuilder.Instance.GetUrl("fxs"), null));
 
         var storage = new DataSaveSystem(env.DataFolder, log, clock);
         ManagersHolder.AddManager(storage);
@@ -76,6 +80,10 @@ public sealed class GameInitializer : Component
             env.Preferences.DeleteAll();
             _tutorialManager = new TutorialManager(tutorials, [], log);
         }
+
+        // Sound registers itself; it reads the mute switches after a reset cleared them.
+        if (!ManagersHolder.Contains<AudioManager>())
+            AudioManagerComposer.Create(Host, env.Content, env.Preferences);
 
         _tutorialManager.StartTutorial(1);
         _tutorialManager.StartTutorial(2);

@@ -30,7 +30,7 @@ public sealed class GameContent
     }
 
     /// <summary>The folder the build writes generated content into, beside the executable.</summary>
-    public static string PackagedFolder => Path.Combine(AppContext.BaseDirectory, "Content");
+    public static string PackagedFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Generated");
 
     public SpriteAtlas Ui => _ui ??= LoadAtlas("ui", "ui", UiKitGenerator.Version, UiKitGenerator.Names, UiKitGenerator.Render);
 
