@@ -21,6 +21,12 @@ public sealed class CapturedLog : ILog
 
     public IEnumerable<string> At(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
 
+    public void Clear()
+    {
+        lock (_gate)
+            _entries.Clear();
+    }
+
     public void Write(LogLevel level, string message)
     {
         lock (_gate)
