@@ -1,3 +1,4 @@
+using Velmora.Engine.Assets;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Input;
@@ -69,6 +70,9 @@ public sealed class GameHost
 
     /// <summary>2D colliders, point queries and pointer dispatch to colliders.</summary>
     public PhysicsWorld2D Physics2D { get; }
+
+    /// <summary>The asset bundles loaded in this process, in load order; they stay loaded until it ends.</summary>
+    public LoadedBundles Bundles { get; } = new();
 
     public bool QuitRequested { get; private set; }
 

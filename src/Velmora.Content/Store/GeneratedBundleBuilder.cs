@@ -1,0 +1,48 @@
+using System.Numerics;
+using Velmora.Content.Bundles;
+using Velmora.Content.Generators;
+
+namespace Velmora.Content.Store;
+
+/// <summary>
+/// Makes the bundles the embedded store lacks from the generators: "{folder}/level_{id}" (the level
+/// picture at 2048 × 1200, for ids 1 to <see cref="MaxPictureId"/>) and "{folder}/fxs" (the effect
+/// sprites). Anything else is not made. Pure work on the calling thread; no file is touched.
+/// </summary>
+public sealed class GeneratedBundleBuilder : IContentBuilder
+{
+    /// <summary>Picture ids beyond the game's rotation are refused, so no caller can fill the cache without end.</summary>
+    public const int MaxPictureId = 1000;
+
+    private readonly string _prefix;
+    private readonly LevelBundleBuilder _levels;
+
+    public GeneratedBundleBuilder(string folder = "Android")
+    {
+        _prefix = folder + "/";
+        _levels = new LevelBundleBuilder(RenderPicture, folder);
+    }
+
+    /// <summary>A cache folder name that changes whenever a generator's output does, so stale bundles are never served.</summary>
+    public static string CacheKey => $"v{LevelPictureGenerator.Version}-{EffectSpritesGenerator.Version}";
+
+    public Task<byte[]?> BuildAsync(string objectName, CancellationToken cancellationToken) =>
+        objectName == _prefix + EffectSpritesGenerator.BundleName
+            ? Task.FromResult<byte[]?>(PackEffects())
+            : _levels.BuildAsync(objectName, cancellationToken);
+
+    /// <summary>The "fxs" bundle: every effect sprite, centred pivot, 100 pixels per unit, not readable.</summary>
+    public static byte[] PackEffects()
+    {
+        var writer = new BundleWriter(EffectSpritesGenerator.BundleName);
+        foreach (var (name, png) in EffectSpritesGenerator.RenderAll())
+            writer.AddSprite(name, png, new Vector2(0.5f, 0.5f), 100, readable: false);
+        return writer.ToArray();
+    }
+
+    private static Task<byte[]?> RenderPicture(int pictureId, CancellationToken cancellationToken)
+    {
+        cancellationToken.ThrowIfCancellationRequested();
+        return Task.FromResult(pictureId is >= 1 and <= MaxPictureId ? LevelPictureGenerator.RenderPng(pictureId) : null);
+    }
+}
