@@ -32,10 +32,14 @@ public sealed class AudioSystem
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
         Device = device ?? throw new ArgumentNullException(nameof(device));
+        Vibration = new Vibration(host.Log);
         host.AddLateSystem(Tick);
     }
 
     public IAudioDevice Device { get; }
+
+    /// <summary>The device's vibration motor (a logging stand-in on desktops).</summary>
+    public Vibration Vibration { get; }
 
     /// <summary>Sound effects (and vibration-paired sounds).</summary>
     public AudioMixerGroup Effects { get; } = new("Effects");
