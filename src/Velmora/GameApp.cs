@@ -1,5 +1,6 @@
 using Velmora.Config;
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
@@ -86,6 +87,7 @@ public static class GameApp
         var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables, content)
         {
             PlayLevelSizeIndex = options.PlayLevel,
+            Autoplay = options.Autoplay,
         };
 
         var backendOptions = new BackendOptions
@@ -111,6 +113,10 @@ public static class GameApp
         });
 
         ManagersHolder.AddManager(environmentService);
+        AudioManagerComposer.Create(host, content, platform.Preferences);
+        // Picture and location bundles: from the store the settings name, or the embedded one.
+        var contentServices = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
+        contentServices.ConfigureWebLoader(host, BundleComponentTypes.CreateDefault());
         GameScenes.RegisterAll(host.Scenes, environmentService);
         var first = GameScenes.FirstScene(options.Scene);
         if (!host.Scenes.IsRegistered(first))
@@ -131,6 +137,7 @@ public static class GameApp
         }
         finally
         {
+            contentServices.DisposeAsync().AsTask().GetAwaiter().GetResult();
             backend.Shutdown();
             (backend as IDisposable)?.Dispose();
         }

@@ -18,6 +18,9 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     public int id;
     public Image? shape;
     public Image? image;
+
+    /// <summary>A soft shadow drawn with the same shape under the piece.</summary>
+    public Image? shadow;
     public float scaleDuration = 0.3f;
     public Vector3 initialScaleValue = Vector3.Zero;
     public Vector3 endScaleValue = Vector3.One;
@@ -57,6 +60,8 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     {
         if (shape != null)
             shape.Sprite = sprite;
+        if (shadow != null)
+            shadow.Sprite = sprite;
     }
 
     public void SetImage(Sprite sprite)
@@ -118,7 +123,8 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
         OnDown?.Invoke();
         _pressed = true;
         _time = Time.RealSeconds;
-        _startPressPosition = ScreenPosition();
+        // Measured from where the finger went down, so a press off the view's centre still tells a swipe from a pull.
+        _startPressPosition = eventData.Position;
         return true;
     }
 
@@ -175,15 +181,5 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     {
         var d = pointer - _startPressPosition;
         return MathF.Abs(d.X) > MathF.Abs(d.Y) && Time.RealSeconds - _time >= DragDelay - 1e-6;
-    }
-
-    private Vector2 ScreenPosition()
-    {
-        var canvas = Canvas;
-        var parent = Transform.Parent as RectTransform;
-        if (canvas == null || parent == null)
-            return Vector2.Zero;
-        var local = Transform.LocalPosition;
-        return canvas.CanvasToScreen(parent.LocalToCanvas(new Vector2(local.X, local.Y)));
     }
 }
