@@ -13,6 +13,9 @@ public sealed class PieceAtlas
 {
     public const int Cell = Tile.Side;
 
+    /// <summary>Pixels the filled area grows past the cut line; neighbours overlap by this much, in the same colours.</summary>
+    public const int FringeWidth = 3;
+
     private readonly Sprite?[,] _sprites;
     private bool _changed;
 
@@ -36,9 +39,9 @@ public sealed class PieceAtlas
     public Sprite? GetSprite(int i, int j) => _sprites[i, j];
 
     /// <summary>
-    /// Copies one cut into its cell and grows its filled area by one pixel onto the cut line, taking the
+    /// Copies one cut into its cell and grows its filled area by <see cref="FringeWidth"/> pixels past the cut line, taking the
     /// colours from the same picture the cut came from. Neighbouring pieces share that line, so placed
-    /// pieces then overlap by one pixel of identical colour instead of leaving a transparent seam.
+    /// pieces then overlap by a few pixels of identical colour instead of leaving a seam, even in the smaller mip levels.
     /// </summary>
     /// <param name="cut">The tile's 280 × 280 RGBA8 result, bottom row first.</param>
     /// <param name="picture">The picture the tile was cut from, RGBA8, bottom row first.</param>
@@ -57,17 +60,27 @@ public sealed class PieceAtlas
             cut.AsSpan(y * side * 4, side * 4).CopyTo(atlas.Slice(row, side * 4));
         }
 
-        for (var y = 1; y < side - 1; y++)
+        // Three rings, read from the atlas cell itself so each ring grows from the last one.
+        for (var ring = 0; ring < FringeWidth; ring++)
         {
-            var rowStart = y * side;
-            for (var x = 1; x < side - 1; x++)
+            var grown = new List<int>();
+            for (var y = 1; y < side - 1; y++)
             {
-                var index = rowStart + x;
-                if (cut[index * 4 + 3] != 0)
-                    continue;
-                if (cut[(index + 1) * 4 + 3] == 0 && cut[(index - 1) * 4 + 3] == 0
-                    && cut[(index + side) * 4 + 3] == 0 && cut[(index - side) * 4 + 3] == 0)
-                    continue;
+                for (var x = 1; x < side - 1; x++)
+                {
+                    var o = ((originY + y) * atlasWidth + originX + x) * 4;
+                    if (atlas[o + 3] != 0)
+                        continue;
+                    if (atlas[o + 7] == 0 && atlas[o - 1] == 0 && atlas[o + atlasWidth * 4 + 3] == 0 && atlas[o - atlasWidth * 4 + 3] == 0)
+                        continue;
+                    grown.Add(y * side + x);
+                }
+            }
+
+            foreach (var index in grown)
+            {
+                var x = index % side;
+                var y = index / side;
                 var sx = Math.Clamp(x + offsetX, 0, pictureWidth - 1);
                 var sy = Math.Clamp(y + offsetY, 0, pictureHeight - 1);
                 var s = (sy * pictureWidth + sx) * 4;
@@ -76,6 +89,24 @@ public sealed class PieceAtlas
                 atlas[o + 1] = picture[s + 1];
                 atlas[o + 2] = picture[s + 2];
                 atlas[o + 3] = 255;
+            }
+        }
+
+        // Transparent pixels carry the picture's colour too: filtering blends an edge with its
+        // surroundings, and black surroundings would draw a dark seam over the neighbouring piece.
+        for (var y = 0; y < side; y++)
+        {
+            var sy = Math.Clamp(y + offsetY, 0, pictureHeight - 1);
+            for (var x = 0; x < side; x++)
+            {
+                var o = ((originY + y) * atlasWidth + originX + x) * 4;
+                if (atlas[o + 3] != 0)
+                    continue;
+                var sx = Math.Clamp(x + offsetX, 0, pictureWidth - 1);
+                var src = (sy * pictureWidth + sx) * 4;
+                atlas[o] = picture[src];
+                atlas[o + 1] = picture[src + 1];
+                atlas[o + 2] = picture[src + 2];
             }
         }
 
