@@ -15,7 +15,7 @@ namespace Velmora.Engine.Raylib;
 /// engine's <see cref="RenderFrame"/> each frame. Opens the window in <see cref="Start"/> (the host's first
 /// frame); main thread only. GameHost.Run does not close it: call <see cref="Shutdown"/> (or Dispose) after the loop.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IDisposable
+public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
 {
     private readonly BackendOptions _options;
     private TextureCache? _textures;

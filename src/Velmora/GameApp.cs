@@ -87,6 +87,7 @@ public static class GameApp
         var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables, content)
         {
             PlayLevelSizeIndex = options.PlayLevel,
+            Autoplay = options.Autoplay,
         };
 
         var backendOptions = new BackendOptions

@@ -5,7 +5,7 @@ using Velmora.Engine.Input;
 namespace Velmora.Engine.Hosting;
 
 /// <summary>No window, no drawing: the pointer is whatever the script last set.</summary>
-public sealed class HeadlessBackend : IBackend
+public sealed class HeadlessBackend : IBackend, IPointerScript
 {
     private Vector2 _pointer;
     private bool _held;
@@ -27,6 +27,8 @@ public sealed class HeadlessBackend : IBackend
         _pointer = position;
         _held = held;
     }
+
+    public void SetScriptedPointer(Vector2 position, bool held) => SetPointer(position, held);
 
     public void Scroll(float amount) => _scroll += amount;
 

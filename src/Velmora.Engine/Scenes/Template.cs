@@ -7,13 +7,16 @@ namespace Velmora.Engine.Scenes;
 public sealed class Template
 {
     private readonly Action<SceneObject> _build;
+    private readonly Func<string, SceneObject>? _createRoot;
 
     /// <param name="name">Name of the root object of every copy.</param>
     /// <param name="build">Fills the detached root: components, fields, children.</param>
-    public Template(string name, Action<SceneObject> build)
+    /// <param name="createRoot">Makes the root object from the name (a UI template passes one that gives it a rectangle); by default a plain object.</param>
+    public Template(string name, Action<SceneObject> build, Func<string, SceneObject>? createRoot = null)
     {
         Name = name;
         _build = build;
+        _createRoot = createRoot;
     }
 
     public string Name { get; }
@@ -21,7 +24,7 @@ public sealed class Template
     /// <summary>Builds a detached copy; it comes alive when added to a loaded scene.</summary>
     public SceneObject Build()
     {
-        var root = new SceneObject(Name);
+        var root = _createRoot?.Invoke(Name) ?? new SceneObject(Name);
         _build(root);
         return root;
     }

@@ -35,4 +35,7 @@ public sealed class GameEnvironment : IManager
 
     /// <summary>The board size a development run asks for (--play-level), or null.</summary>
     public int? PlayLevelSizeIndex { get; init; }
+
+    /// <summary>A scripted player solves the open level (--autoplay).</summary>
+    public bool Autoplay { get; init; }
 }

@@ -14,6 +14,7 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes, GameEnvironment environment)
     {
         ShowcaseScene.Register(scenes);
+        LevelScreenScene.Register(scenes, environment);
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             LoadingScreenScene.Build(scene, NextScreen(scenes, environment));

@@ -1,0 +1,408 @@
+using System.Globalization;
+using System.Numerics;
+using Velmora.Config;
+using Velmora.Core;
+using Velmora.Core.Remote;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Routines;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Engine.UI.Controls;
+using Velmora.Levels;
+using Velmora.Puzzle.Boosters;
+using Velmora.Services.Analytics;
+using Velmora.Tutorial;
+
+namespace Velmora.Puzzle;
+
+/// <summary>
+/// The heart of a level: finds the picture, cuts the board one cell per fixed step into one atlas, fills
+/// and shuffles the tray, and during play turns tray views into board pieces, snaps and groups dropped
+/// pieces, places booster patterns and completes the level, once.
+/// </summary>
+public sealed partial class LevelController : Component
+{
+    public const int TutorialId = 2;
+    public const int TutorialNodeId = 1;
+
+    public SpriteRenderer? background;
+    public List<Sprite> levelsSprites = [];
+    public string levelSpriteTemplate = "level_{0}";
+    public RectTransform? itemsHolder;
+    public Template? puzzleItemViewTemplate;
+    public List<PuzzleSlot> slots = [];
+    public List<PuzzleItem> puzzleItems = [];
+    public Template? slotTemplate;
+    public Template? puzzleItemTemplate;
+    public ScrollRect? scrollView;
+    public BoostersController? boostersController;
+    public Template? boosterParticles;
+    public MatchWidth? matchWidth;
+    public Transform? backgroundFrame;
+    public Transform? backgroundMask;
+    public Transform? screenBackground;
+    public Material? normalMaterial;
+    public Material? tutorialMaterial;
+    public int tutorialTileId = 1;
+    public Transform? tutorialHand;
+    public float tutorialHandDuration = 1f;
+
+    /// <summary>Tray layout: pieces per row and the gap between them, in canvas units.</summary>
+    public int trayColumns = 2;
+    public float trayGap = 6f;
+
+    private int[,] _idsMap = new int[0, 0];
+    private PuzzleItem?[,] _itemsMap = new PuzzleItem?[0, 0];
+    private readonly List<PuzzleItem> _spawnedPuzzleItems = [];
+    private readonly List<PuzzleItemView> _puzzleItemViews = [];
+    private readonly ManagerReference<LevelsManager> _levelsManager = new();
+    private readonly ManagerReference<BackgroundsManager> _backgroundsManager = new();
+    private readonly ManagerReference<TutorialManager> _tutorialManager = new();
+    private readonly ManagerReference<AnalyticsManager> _analyticsManager = new();
+    private PieceAtlas? _atlas;
+    private int _width;
+    private int _height;
+    private bool _completed;
+    private bool _initialized;
+    private bool _tutorialSubscribed;
+    private PuzzleSlot? _tutorialSlot;
+
+    public event Action? OnLevelInitialized;
+    public event Action? OnLevelCompleted;
+    public event Action? OnItemPlaced;
+
+    public int Width => _width;
+
+    public int Height => _height;
+
+    /// <summary>True once the board and tray are built and <see cref="OnLevelInitialized"/> was raised.</summary>
+    public bool IsInitialized => _initialized;
+
+    /// <summary>True once the level was completed; it completes only once.</summary>
+    public bool IsCompleted => _completed;
+
+    public PieceAtlas? Atlas => _atlas;
+
+    public IReadOnlyList<PuzzleItemView> PuzzleItemViews => _puzzleItemViews;
+
+    public IReadOnlyList<PuzzleItem> SpawnedPuzzleItems => _spawnedPuzzleItems;
+
+    /// <summary>The id of cell (i, j): i · X + j + 1.</summary>
+    public int IdAt(int i, int j) => _idsMap[i, j];
+
+    public PuzzleItem? ItemAt(int i, int j) => _itemsMap[i, j];
+
+    /// <summary>The cell whose id is <paramref name="id"/>, columns outer and rows inner; (-1, -1) when there is none.</summary>
+    public (int X, int Y) CellOf(int id)
+    {
+        for (var i = 0; i < _width; i++)
+        {
+            for (var j = 0; j < _height; j++)
+            {
+                if (_idsMap[i, j] == id)
+                    return (i, j);
+            }
+        }
+        return (-1, -1);
+    }
+
+    public PuzzleSlot? SlotOf(int id) => slots.LastOrDefault(s => s.Id == id);
+
+    public void ShowBackground(bool visible)
+    {
+        if (background != null)
+            background.SceneObject.SetActive(visible);
+    }
+
+    protected override void Awake()
+    {
+        tutorialHand?.SceneObject.SetActive(false);
+        var pictureId = _backgroundsManager.Value.GetCurrentId();
+        _analyticsManager.Value.SendCustomEvent("Level_started",
+            new Dictionary<string, object> { ["id"] = pictureId },
+            AnalyticsType.Firebase, AnalyticsType.AppsFlyer, AnalyticsType.Facebook);
+        var spriteName = string.Format(CultureInfo.InvariantCulture, levelSpriteTemplate, pictureId);
+        LevelPictureLoader.Load(this, pictureId, spriteName, levelsSprites, picture =>
+        {
+            if (picture == null)
+            {
+                Log.Error($"[LevelController] no picture {spriteName}: the board is not built");
+                return;
+            }
+            Initialize(picture);
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (boostersController != null)
+            boostersController.OnBoosterTriggered -= OnBoosterTriggered;
+        if (_tutorialSubscribed)
+            OnItemPlaced -= OnTutorialTilePlaced;
+    }
+
+    protected override void LateUpdate() => _atlas?.ApplyIfChanged();
+
+    private void Initialize(Sprite picture)
+    {
+        StartRoutine(TestTile(picture));
+        var size = CurrentSize();
+        if (boostersController != null)
+        {
+            boostersController.Initialize(size.Width, size.Height);
+            boostersController.OnBoosterTriggered += OnBoosterTriggered;
+        }
+    }
+
+    private Size CurrentSize() => _levelsManager.Value.Size
+        ?? throw new InvalidOperationException("[LevelController] no board size chosen: the level start sets one before the level opens");
+
+    // The board build: the layout first, then one cell cut per fixed step.
+    private IEnumerator<Wait> TestTile(Sprite picture)
+    {
+        var size = CurrentSize();
+        var camera = Host.Graphics.MainCamera;
+        if (camera != null)
+        {
+            camera.Transform.Position = size.CameraPosition;
+            camera.orthographicSize = size.CameraSize;
+        }
+
+        _width = size.Width;
+        _height = size.Height;
+        var source = picture.Texture;
+        var w = (int)(size.ScaleCoefficient * Size.BasePictureWidth);
+        var h = (int)(size.ScaleCoefficient * Size.BasePictureHeight);
+        var picture1 = PictureResampler.Resample(source, w, h, "board-picture");
+        matchWidth?.SetSceneWidth(140 * _width + 100);
+
+        var frameScale = new Vector3(100 * _width + 20, 100 * _height + 20, 0);
+        var fx = frameScale.X * 0.5f + 10;
+        var fy = frameScale.Y * 0.5f + 10;
+        if (backgroundFrame != null)
+        {
+            backgroundFrame.LocalScale = frameScale;
+            backgroundFrame.Position = new Vector3(fx, fy, backgroundFrame.Position.Z);
+        }
+        if (backgroundMask != null)
+        {
+            backgroundMask.LocalScale = new Vector3(100 * _width, 100 * _height, 0);
+            backgroundMask.Position = new Vector3(fx, fy, backgroundMask.Position.Z);
+        }
+
+        var boardSprite = Sprite.Create(picture1, new Rect(0, 0, w, h), Vector2.Zero, 100f, "board-picture");
+        if (background != null)
+        {
+            background.Transform.LocalPosition = Vector3.Zero;
+            background.Transform.LocalScale = new Vector3(100);
+            background.sprite = boardSprite;
+        }
+
+        if (camera != null)
+        {
+            camera.Transform.Position = new Vector3(fx + 10 * _width - 15, fy, camera.Transform.Position.Z);
+            if (screenBackground != null)
+            {
+                screenBackground.LocalScale = new Vector3(camera.orthographicSize);
+                screenBackground.Position = new Vector3(fx + 10 * _width - 15, fy, 10);
+            }
+        }
+        matchWidth?.SetBoard(new Rect(0, 0, 100 * _width + 40, 100 * _height + 40));
+
+        var picture2 = PictureResampler.Resample(source, 2 * w, 2 * h, "cut-picture");
+        var pixels = picture2.RawData.ToArray();
+        var tutorialDone = _tutorialManager.Value.IsTutorialNodeCompleted(TutorialId, TutorialNodeId);
+
+        _idsMap = new int[_width, _height];
+        _itemsMap = new PuzzleItem?[_width, _height];
+        for (var i = 0; i < _width; i++)
+        {
+            for (var j = 0; j < _height; j++)
+                _idsMap[i, j] = i * _width + j + 1;
+        }
+
+        _atlas = new PieceAtlas(_width, _height);
+        var tiles = new Tile[_width, _height];
+        for (var i = 0; i < _width; i++)
+        {
+            for (var j = 0; j < _height; j++)
+            {
+                var tile = new Tile(pixels, picture2.Width, picture2.Height) { xIndex = i, yIndex = j };
+                SetEdges(tile, tiles, i, j);
+                tile.Apply();
+                tiles[i, j] = tile;
+                var shape = _atlas.Put(i, j, tile.FinalCutPixels, pixels, picture2.Width, picture2.Height);
+                BuildCell(i, j, shape, boardSprite, tutorialDone);
+                yield return Wait.FixedStep;
+            }
+        }
+
+        Shuffle(_puzzleItemViews);
+        if (!tutorialDone)
+        {
+            foreach (var view in _puzzleItemViews)
+                view.SetInteractable(false);
+            if (scrollView != null)
+                scrollView.Enabled = false;
+            var index = _puzzleItemViews.FindIndex(v => v.Id == tutorialTileId);
+            if (index >= 0)
+            {
+                (_puzzleItemViews[0], _puzzleItemViews[index]) = (_puzzleItemViews[index], _puzzleItemViews[0]);
+                _puzzleItemViews[0].SetInteractable(true);
+            }
+        }
+
+        foreach (var view in _puzzleItemViews)
+        {
+            view.Transform.SetAsLastSibling();
+            view.Appear();
+        }
+        LayoutTray(animate: false);
+
+        if (!tutorialDone)
+            StartRoutine(ShowHandLater());
+
+        _initialized = true;
+        OnLevelInitialized?.Invoke();
+    }
+
+    private void SetEdges(Tile tile, Tile[,] tiles, int i, int j)
+    {
+        var random = Host.Random;
+        tile.SetPosNegType(Tile.Direction.LEFT, i == 0 ? Tile.PosNegType.NONE
+            : tiles[i - 1, j].GetPosNegType(Tile.Direction.RIGHT) == Tile.PosNegType.NEG ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
+        tile.SetPosNegType(Tile.Direction.DOWN, j == 0 ? Tile.PosNegType.NONE
+            : tiles[i, j - 1].GetPosNegType(Tile.Direction.UP) == Tile.PosNegType.NEG ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
+        tile.SetPosNegType(Tile.Direction.RIGHT, i == _width - 1 ? Tile.PosNegType.NONE
+            : random.Value < 0.5f ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
+        tile.SetPosNegType(Tile.Direction.UP, j == _height - 1 ? Tile.PosNegType.NONE
+            : random.Value < 0.5f ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
+    }
+
+    private void BuildCell(int i, int j, Sprite shape, Sprite boardSprite, bool tutorialDone)
+    {
+        if (slotTemplate == null || puzzleItemViewTemplate == null || itemsHolder == null)
+            throw new InvalidOperationException("[LevelController] the scene must set the slot and tray view templates and the tray content");
+        var slot = Host.Instantiate<PuzzleSlot>(slotTemplate, Transform);
+        slot.SceneObject.Name = $"TileGameObj_{i}_{j}";
+        slot.SetShape(shape);
+        slot.SetId(_idsMap[i, j]);
+        slot.Transform.Position = new Vector3(100 * i, 100 * j, 0);
+        slot.Transform.LocalScale = new Vector3(0.5f);
+        slot.SetImage(boardSprite);
+        if (background != null)
+        {
+            slot.SetImageScale(background.Transform.LocalScale);
+            slot.SetImagePosition(background.Transform.Position);
+        }
+        slots.Add(slot);
+
+        var view = Host.Instantiate<PuzzleItemView>(puzzleItemViewTemplate, itemsHolder);
+        view.Transform.LocalScale = Vector3.Zero;
+        view.SetShape(shape);
+        view.SetImage(shape);
+        view.SetId(slot.Id);
+        view.OnOut += OnBeginDrag;
+        view.OnDragging += OnDrag;
+        view.OnUp += OnUp;
+        view.OnBeginDragging += OnPuzzleItemViewBeginDragging;
+        _puzzleItemViews.Add(view);
+
+        if (tutorialDone || slot.Id != tutorialTileId)
+        {
+            slot.SceneObject.SetActive(false);
+        }
+        else
+        {
+            _tutorialSlot = slot;
+            if (tutorialMaterial != null)
+                slot.SetMaterial(tutorialMaterial);
+            OnItemPlaced += OnTutorialTilePlaced;
+            _tutorialSubscribed = true;
+        }
+    }
+
+    /// <summary>Fisher–Yates from the end with the engine's shared generator.</summary>
+    private void Shuffle<T>(List<T> list)
+    {
+        var n = list.Count;
+        while (n >= 2)
+        {
+            var k = Host.Random.Range(0, n);
+            n--;
+            (list[n], list[k]) = (list[k], list[n]);
+        }
+    }
+
+    private IEnumerator<Wait> ShowHandLater()
+    {
+        yield return Wait.ForSeconds(2.4);
+        var hand = tutorialHand;
+        var slot = slots.FirstOrDefault(s => s.Id == tutorialTileId);
+        if (hand == null || slot == null)
+            yield break;
+        hand.SceneObject.SetActive(true);
+        var end = slot.Transform.Position + new Vector3(90, 30, 0);
+        Host.Tweens.Sequence()
+            .Append(Host.Tweens.To(() => hand.Position, p => hand.Position = p, end, tutorialHandDuration))
+            .SetLoops(-1)
+            .SetLink(hand.SceneObject);
+    }
+
+    private void OnTutorialTilePlaced()
+    {
+        if (_tutorialSlot != null)
+        {
+            if (normalMaterial != null)
+                _tutorialSlot.SetMaterial(normalMaterial);
+            _tutorialSlot.SceneObject.SetActive(false);
+        }
+        tutorialHand?.SceneObject.SetActive(false);
+        _tutorialManager.Value.CompleteTutorialNode(TutorialId, TutorialNodeId);
+        foreach (var view in _puzzleItemViews)
+            view.SetInteractable(true);
+        if (scrollView != null)
+            scrollView.Enabled = true;
+    }
+
+    /// <summary>
+    /// Places the tray views still in the tray on a grid of <see cref="trayColumns"/> columns, in tray order,
+    /// and sizes the content to them. Views being pressed keep their place until released.
+    /// </summary>
+    public void LayoutTray(bool animate = true)
+    {
+        if (itemsHolder == null)
+            return;
+        var width = itemsHolder.Size.X;
+        var columns = Math.Max(1, trayColumns);
+        var cell = (width - trayGap * (columns + 1)) / columns;
+        var index = 0;
+        foreach (var view in _puzzleItemViews)
+        {
+            if (!view.SceneObject.ActiveSelf || view.IsDestroyed)
+                continue;
+            var column = index % columns;
+            var row = index / columns;
+            index++;
+            var target = new Vector2(trayGap + cell * 0.5f + column * (cell + trayGap), -(trayGap + cell * 0.5f + row * (cell + trayGap)));
+            view.RectTransform.AnchorMin = new Vector2(0, 1);
+            view.RectTransform.AnchorMax = new Vector2(0, 1);
+            view.RectTransform.SizeDelta = new Vector2(cell, cell);
+            if (view.IsPressed || view.IsDragging)
+                continue;
+            if (animate && view.RectTransform.AnchoredPosition != target)
+            {
+                var rect = view.RectTransform;
+                Host.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, target, 0.2).SetTarget(rect).SetLink(view);
+            }
+            else
+            {
+                view.RectTransform.AnchoredPosition = target;
+            }
+        }
+
+        var rows = (index + columns - 1) / columns;
+        itemsHolder.SizeDelta = new Vector2(itemsHolder.SizeDelta.X, trayGap + rows * (cell + trayGap));
+    }
+}

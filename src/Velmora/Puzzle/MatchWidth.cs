@@ -1,0 +1,95 @@
+using System.Numerics;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+
+namespace Velmora.Puzzle;
+
+/// <summary>
+/// Fits the orthographic camera on its object so that <see cref="sceneWidth"/> world units span the screen's
+/// width (<see cref="sceneHeight"/> on screens taller than 0.7 of their width). Once the level board is known
+/// (<see cref="SetBoard"/>) it fits the board instead, every frame: the whole board and its frame into the
+/// part of the screen the tray and the top bar leave free, so a wide, square or tall window cuts nothing off.
+/// </summary>
+public sealed class MatchWidth : Component
+{
+    public float sceneWidth = 10f;
+    public float sceneHeight = 5f;
+
+    /// <summary>UI panels the board must stay clear of (the tray on the right, the bar at the top).</summary>
+    public RectTransform? reservedRight;
+    public RectTransform? reservedTop;
+
+    /// <summary>Screen pixels kept free around the board.</summary>
+    public float marginPixels = 24f;
+
+    private Camera? _camera;
+    private Rect? _board;
+
+    public Rect? Board => _board;
+
+    public void SetSceneWidth(float width)
+    {
+        sceneWidth = width;
+        sceneHeight = width;
+    }
+
+    /// <summary>The world rectangle that must stay visible from now on.</summary>
+    public void SetBoard(Rect board) => _board = board;
+
+    protected override void Awake() => _camera = GetComponent<Camera>();
+
+    protected override void Start() => UpdateCamera();
+
+    protected override void LateUpdate()
+    {
+        if (_board != null)
+            UpdateCamera();
+    }
+
+    public void UpdateCamera()
+    {
+        if (_camera == null)
+            return;
+        var screen = _camera.ScreenSize;
+        if (screen.X <= 0 || screen.Y <= 0)
+            return;
+        if (_board is not { } board)
+        {
+            var ratio = screen.Y / screen.X;
+            var w = ratio > 0.7f ? sceneHeight : sceneWidth;
+            _camera.orthographicSize = w / screen.X * 0.5f * screen.Y;
+            return;
+        }
+
+        // The free part of the screen, in pixels (origin top-left).
+        var right = screen.X;
+        var top = 0f;
+        if (reservedRight != null && reservedRight.SceneObject.ActiveInHierarchy && ScreenRect(reservedRight) is { } tray)
+            right = MathF.Min(right, tray.X);
+        if (reservedTop != null && reservedTop.SceneObject.ActiveInHierarchy && ScreenRect(reservedTop) is { } bar)
+            top = MathF.Max(top, bar.YMax);
+        var freeWidth = MathF.Max(1f, right - 2 * marginPixels);
+        var freeHeight = MathF.Max(1f, screen.Y - top - 2 * marginPixels);
+        var pixelsPerUnit = MathF.Min(freeWidth / board.Width, freeHeight / board.Height);
+        _camera.orthographicSize = screen.Y / (2f * pixelsPerUnit);
+
+        // Board centre on the free area's centre.
+        var freeCentre = new Vector2(right * 0.5f, top + (screen.Y - top) * 0.5f);
+        var offset = (freeCentre - screen * 0.5f) / pixelsPerUnit;
+        var position = Transform.Position;
+        Transform.Position = new Vector3(board.Center.X - offset.X, board.Center.Y + offset.Y, position.Z);
+    }
+
+    // A UI rectangle in screen pixels (origin top-left, y down).
+    private static Rect? ScreenRect(RectTransform rect)
+    {
+        var canvas = rect.SceneObject.GetComponentInParent<Canvas>();
+        if (canvas == null)
+            return null;
+        var r = rect.CanvasRect();
+        var a = canvas.CanvasToScreen(new Vector2(r.X, r.Y));
+        var b = canvas.CanvasToScreen(new Vector2(r.XMax, r.YMax));
+        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+}

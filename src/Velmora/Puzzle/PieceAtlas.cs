@@ -1,0 +1,127 @@
+using System.Numerics;
+using Velmora.Engine.Graphics;
+
+namespace Velmora.Puzzle;
+
+/// <summary>
+/// Every cut of one board in one texture, a grid of 280 × 280 cells (column i, row j of the board), so
+/// the board pieces, their shadows and outlines and the tray views all draw from the same texture and
+/// batch. Cells are written on the CPU as the board is cut; <see cref="ApplyIfChanged"/> uploads at most
+/// once per frame. Main thread only.
+/// </summary>
+public sealed class PieceAtlas
+{
+    public const int Cell = Tile.Side;
+
+    /// <summary>Pixels the filled area grows past the cut line; neighbours overlap by this much, in the same colours.</summary>
+    public const int FringeWidth = 3;
+
+    private readonly Sprite?[,] _sprites;
+    private bool _changed;
+
+    public PieceAtlas(int columns, int rows)
+    {
+        if (columns < 1 || rows < 1 || columns * Cell > Texture2D.MaxSize || rows * Cell > Texture2D.MaxSize)
+            throw new ArgumentOutOfRangeException(nameof(columns), $"A board of {columns} x {rows} cells does not fit one atlas texture.");
+        Columns = columns;
+        Rows = rows;
+        Texture = new Texture2D(columns * Cell, rows * Cell, mipChain: true, "piece-atlas");
+        _sprites = new Sprite?[columns, rows];
+    }
+
+    public int Columns { get; }
+
+    public int Rows { get; }
+
+    public Texture2D Texture { get; }
+
+    /// <summary>The sprite of cell (i, j), or null before it is cut: the whole 280-pixel canvas, pivot bottom-left, 1 pixel per unit.</summary>
+    public Sprite? GetSprite(int i, int j) => _sprites[i, j];
+
+    /// <summary>
+    /// Copies one cut into its cell and grows its filled area by <see cref="FringeWidth"/> pixels past the cut line, taking the
+    /// colours from the same picture the cut came from. Neighbouring pieces share that line, so placed
+    /// pieces then overlap by a few pixels of identical colour instead of leaving a seam, even in the smaller mip levels.
+    /// </summary>
+    /// <param name="cut">The tile's 280 × 280 RGBA8 result, bottom row first.</param>
+    /// <param name="picture">The picture the tile was cut from, RGBA8, bottom row first.</param>
+    public Sprite Put(int i, int j, byte[] cut, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight)
+    {
+        const int side = Cell;
+        var atlas = Texture.RawData;
+        var atlasWidth = Texture.Width;
+        var originX = i * side;
+        var originY = j * side;
+        var offsetX = Tile.TileSize * i;
+        var offsetY = Tile.TileSize * j;
+        for (var y = 0; y < side; y++)
+        {
+            var row = ((originY + y) * atlasWidth + originX) * 4;
+            cut.AsSpan(y * side * 4, side * 4).CopyTo(atlas.Slice(row, side * 4));
+        }
+
+        // Three rings, read from the atlas cell itself so each ring grows from the last one.
+        for (var ring = 0; ring < FringeWidth; ring++)
+        {
+            var grown = new List<int>();
+            for (var y = 1; y < side - 1; y++)
+            {
+                for (var x = 1; x < side - 1; x++)
+                {
+                    var o = ((originY + y) * atlasWidth + originX + x) * 4;
+                    if (atlas[o + 3] != 0)
+                        continue;
+                    if (atlas[o + 7] == 0 && atlas[o - 1] == 0 && atlas[o + atlasWidth * 4 + 3] == 0 && atlas[o - atlasWidth * 4 + 3] == 0)
+                        continue;
+                    grown.Add(y * side + x);
+                }
+            }
+
+            foreach (var index in grown)
+            {
+                var x = index % side;
+                var y = index / side;
+                var sx = Math.Clamp(x + offsetX, 0, pictureWidth - 1);
+                var sy = Math.Clamp(y + offsetY, 0, pictureHeight - 1);
+                var s = (sy * pictureWidth + sx) * 4;
+                var o = ((originY + y) * atlasWidth + originX + x) * 4;
+                atlas[o] = picture[s];
+                atlas[o + 1] = picture[s + 1];
+                atlas[o + 2] = picture[s + 2];
+                atlas[o + 3] = 255;
+            }
+        }
+
+        // Transparent pixels carry the picture's colour too: filtering blends an edge with its
+        // surroundings, and black surroundings would draw a dark seam over the neighbouring piece.
+        for (var y = 0; y < side; y++)
+        {
+            var sy = Math.Clamp(y + offsetY, 0, pictureHeight - 1);
+            for (var x = 0; x < side; x++)
+            {
+                var o = ((originY + y) * atlasWidth + originX + x) * 4;
+                if (atlas[o + 3] != 0)
+                    continue;
+                var sx = Math.Clamp(x + offsetX, 0, pictureWidth - 1);
+                var src = (sy * pictureWidth + sx) * 4;
+                atlas[o] = picture[src];
+                atlas[o + 1] = picture[src + 1];
+                atlas[o + 2] = picture[src + 2];
+            }
+        }
+
+        _changed = true;
+        var sprite = Sprite.Create(Texture, new Rect(originX, originY, side, side), Vector2.Zero, 1f, $"piece_{i}_{j}");
+        _sprites[i, j] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Uploads the cells written since the last call; does nothing when none were.</summary>
+    public void ApplyIfChanged()
+    {
+        if (!_changed)
+            return;
+        _changed = false;
+        Texture.Apply();
+    }
+}

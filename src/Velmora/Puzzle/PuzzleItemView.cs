@@ -1,0 +1,185 @@
+using System.Numerics;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
+using Velmora.Engine.UI.Events;
+
+namespace Velmora.Puzzle;
+
+/// <summary>
+/// A piece waiting in the tray. It takes presses but no drags, so a vertical swipe scrolls the tray; a
+/// sideways pull held for 0.2 s turns into a drag that moves the view towards the pointer, and once the
+/// view's anchor point crosses the tray's left edge it reports <see cref="OnOut"/> and leaves the tray for good.
+/// </summary>
+public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+{
+    public const double DragDelay = 0.2;
+
+    public int id;
+    public Image? shape;
+    public Image? image;
+
+    /// <summary>A soft shadow drawn with the same shape under the piece.</summary>
+    public Image? shadow;
+    public float scaleDuration = 0.3f;
+    public Vector3 initialScaleValue = Vector3.Zero;
+    public Vector3 endScaleValue = Vector3.One;
+    public float scaleDelay = 2f;
+
+    private Vector3 _initialSize;
+    private Vector3 _startPosition;
+    private bool _pressed;
+    private bool _dragging;
+    private double _time;
+    private Vector2 _startPressPosition;
+    private bool _interactable = true;
+
+    public event Action<PuzzleItemView>? OnBeginDragging;
+    public event Action<PuzzleItemView>? OnDragging;
+    public event Action<PuzzleItemView>? OnOut;
+    public event Action? OnDown;
+    public event Action? OnUp;
+
+    public int Id => id;
+
+    public Sprite? Shape => shape?.Sprite;
+
+    public Sprite? Background => image?.Sprite;
+
+    public Vector2 BackgroundLocalPosition => image != null ? new Vector2(image.Transform.LocalPosition.X, image.Transform.LocalPosition.Y) : Vector2.Zero;
+
+    public bool IsPressed => _pressed;
+
+    public bool IsDragging => _dragging;
+
+    public bool Interactable => _interactable;
+
+    public void SetId(int value) => id = value;
+
+    public void SetShape(Sprite sprite)
+    {
+        if (shape != null)
+            shape.Sprite = sprite;
+        if (shadow != null)
+            shadow.Sprite = sprite;
+    }
+
+    public void SetImage(Sprite sprite)
+    {
+        if (image != null)
+            image.Sprite = sprite;
+    }
+
+    public void SetImagePosition(Vector3 position)
+    {
+        if (image != null)
+            image.Transform.Position = position;
+    }
+
+    public void SetImageLocalPosition(Vector3 position)
+    {
+        if (image != null)
+            image.Transform.LocalPosition = position;
+    }
+
+    public void SetSize(Vector2 size) => RectTransform.SizeDelta = size;
+
+    public void SetImageSize(Vector2 size)
+    {
+        if (image == null)
+            return;
+        image.Transform.LocalScale = new Vector3(1.2f);
+        image.RectTransform.SizeDelta = size;
+    }
+
+    /// <summary>Grows from nothing to full size after the appear delay.</summary>
+    public void Appear()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        var t = Transform;
+        Host.Tweens.To(() => t.LocalScale, s => t.LocalScale = s, endScaleValue, scaleDuration)
+            .SetEase(Ease.OutBack).SetDelay(scaleDelay).SetTarget(t).SetLink(this);
+    }
+
+    public void Hide()
+    {
+        _pressed = false;
+        _dragging = false;
+        SceneObject.SetActive(false);
+    }
+
+    public void SetInteractable(bool value) => _interactable = value;
+
+    public bool OnPointerDown(PointerEventData eventData)
+    {
+        if (!_interactable)
+            return false;
+        Log.Info("[OnPointerDown]");
+        _startPosition = Transform.LocalPosition;
+        _initialSize = new Vector3(RectTransform.Size, 0);
+        Host.Tweens.KillAll(Transform);
+        // A press during the appear animation lands the view at its full size.
+        Transform.LocalScale = endScaleValue;
+        OnDown?.Invoke();
+        _pressed = true;
+        _time = Time.RealSeconds;
+        // Measured from where the finger went down, so a press off the view's centre still tells a swipe from a pull.
+        _startPressPosition = eventData.Position;
+        return true;
+    }
+
+    public bool OnPointerUp(PointerEventData eventData) => true;
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+    }
+
+    protected override void Update()
+    {
+        if (!_interactable)
+            return;
+        var pointer = Host.Input.Pointer;
+        if (_pressed && !_dragging && PulledSideways(pointer.Position))
+        {
+            Log.Info("[StartDragging]");
+            _dragging = true;
+            OnBeginDragging?.Invoke(this);
+        }
+
+        if ((_pressed || _dragging) && pointer.WentUp)
+        {
+            _pressed = false;
+            _dragging = false;
+            _time = 0;
+            Transform.LocalPosition = _startPosition;
+            OnUp?.Invoke();
+            Log.Info("ON UP");
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!_interactable || !_dragging || !PulledSideways(Host.Input.Pointer.Position))
+            return;
+        var parent = Transform.Parent as RectTransform;
+        var canvas = Canvas;
+        if (parent == null || canvas == null)
+            return;
+        var target = parent.CanvasToLocal(canvas.ScreenToCanvas(Host.Input.Pointer.Position));
+        var current = Transform.LocalPosition;
+        var t = Math.Clamp(10f * (float)Time.FixedDeltaTime, 0f, 1f);
+        Transform.LocalPosition = current + (new Vector3(target, current.Z) - current) * t;
+        OnDragging?.Invoke(this);
+        if (RectTransform.AnchoredPosition.X <= 0)
+        {
+            OnOut?.Invoke(this);
+            Hide();
+        }
+    }
+
+    private bool PulledSideways(Vector2 pointer)
+    {
+        var d = pointer - _startPressPosition;
+        return MathF.Abs(d.X) > MathF.Abs(d.Y) && Time.RealSeconds - _time >= DragDelay - 1e-6;
+    }
+}

@@ -1,0 +1,407 @@
+using System.Numerics;
+using Velmora.Core;
+using Velmora.Core.Wallet;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Physics2D;
+using Velmora.Engine.Scenes;
+using Velmora.Engine.UI;
+using Velmora.Engine.UI.Controls;
+using Velmora.Puzzle;
+using Velmora.Puzzle.Boosters;
+using Velmora.UI;
+
+namespace Velmora.Scenes;
+
+/// <summary>
+/// "LevelScreen": the board (frame, mask, faint picture hint) on the left, the piece tray on the right, a top
+/// bar with the settings button, the level number, the picture toggle and the three booster buttons, and
+/// the level's controllers. The camera fits the board into whatever the tray and the bar leave free.
+/// </summary>
+public static class LevelScreenScene
+{
+    public const string SceneName = "LevelScreen";
+    public const string TrayName = "Tray";
+    public const string TopBarName = "Top Bar";
+
+    public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+    public static readonly Color Backdrop = new(0.96f, 0.84f, 0.66f, 1f);
+
+    public static void Register(SceneManager scenes, GameEnvironment environment) =>
+        scenes.Register(SceneName, scene => Build(scene, environment));
+
+    public static void Build(Scene scene, GameEnvironment environment)
+    {
+        var host = scene.Host;
+        var content = environment.Content;
+        PieceMaterials.Register(host.Graphics);
+        var normal = new Material(MaterialPresets.Normal, "piece-normal");
+        var completed = new Material(MaterialPresets.Completed, "piece-completed");
+        var tutorial = new Material(MaterialPresets.Tutorial, "slot-tutorial") { Color = new Color(1f, 0.9f, 0.35f, 1f) };
+        var silhouette = new Material(PieceMaterials.Silhouette, "piece-silhouette");
+        var outline = new Material(PieceMaterials.Outline, "piece-outline");
+        var unit = Sprite.Create(ProceduralTextures.Solid(4, 4, Color.White, "level-unit"), new Vector2(0.5f), 4f, "unit");
+
+        // Camera and backdrop.
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.LocalPosition = new Vector3(245, 170, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 200;
+        camera.backgroundColor = Backdrop;
+        var matchWidth = cameraObject.AddComponent<MatchWidth>();
+
+        var backdrop = scene.CreateObject("Screen Background");
+        var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
+        backdropRenderer.sprite = Sprite.Create(BackdropTexture(), new Vector2(0.5f), 8f, "backdrop");
+        backdropRenderer.sortingLayer = -10;
+
+        // Board: frame, base with the mask, the faint picture.
+        var frame = scene.CreateObject("Board Frame");
+        var frameRenderer = frame.AddComponent<SpriteRenderer>();
+        frameRenderer.sprite = unit;
+        frameRenderer.color = new Color(0.55f, 0.34f, 0.2f, 1f);
+        frameRenderer.sortingLayer = -3;
+        var frameShadow = new SceneObject("Frame Shadow");
+        frameShadow.Transform.SetParent(frame.Transform, false);
+        frameShadow.Transform.LocalPosition = new Vector3(0.006f, -0.012f, 0);
+        var frameShadowRenderer = frameShadow.AddComponent<SpriteRenderer>();
+        frameShadowRenderer.sprite = unit;
+        frameShadowRenderer.color = new Color(0.3f, 0.16f, 0.08f, 0.35f);
+        frameShadowRenderer.sortingLayer = -4;
+
+        var mask = scene.CreateObject("Board Mask");
+        var boardMask = mask.AddComponent<SpriteMask>();
+        boardMask.sprite = unit;
+        var boardBase = mask.AddComponent<SpriteRenderer>();
+        boardBase.sprite = unit;
+        boardBase.color = new Color(0.99f, 0.95f, 0.86f, 1f);
+        boardBase.sortingLayer = -2;
+
+        var picture = scene.CreateObject("Board Picture");
+        var pictureRenderer = picture.AddComponent<SpriteRenderer>();
+        pictureRenderer.mask = boardMask;
+        pictureRenderer.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        pictureRenderer.material = new Material(MaterialPresets.Grayscale, "board-hint");
+        pictureRenderer.color = new Color(1f, 1f, 1f, 0.28f);
+        pictureRenderer.sortingLayer = -1;
+
+        var hand = scene.CreateObject("Tutorial Hand");
+        hand.Transform.LocalScale = new Vector3(55);
+        var handRenderer = hand.AddComponent<SpriteRenderer>();
+        handRenderer.sprite = content.UiSprite("icon_hand");
+        handRenderer.sortingLayer = 20;
+
+        var win = scene.CreateObject("Win Particles");
+        var winParticles = win.AddComponent<ParticleSystem>();
+        ConfigureWinParticles(winParticles, content.EffectSprite("fx_sparkle"));
+
+        // UI.
+        var canvas = UIObjects.CreateCanvas("Level Canvas", sortingOrder: 0, referenceResolution: ReferenceResolution, match: 1f);
+        scene.Add(canvas.SceneObject);
+        var scaleController = cameraObject.AddComponent<CanvasScaleController>();
+        scaleController.canvasScaler = canvas.SceneObject.GetComponent<CanvasScaler>();
+        scaleController.keyAspectRatio = 1.3f;
+        scaleController.matchNarrowScreen = 0f;
+        scaleController.matchWideScreen = 1f;
+        scaleController.mCamera = camera;
+
+        var screen = UIObjects.CreateStretched("Screen", canvas.Transform);
+        var screenGroup = screen.SceneObject.AddComponent<CanvasGroup>();
+
+        var tray = UIObjects.Create(TrayName, screen, new Vector2(1, 0), Vector2.Zero, Vector2.Zero);
+        tray.AnchorMin = new Vector2(1, 0);
+        tray.AnchorMax = new Vector2(1, 1);
+        tray.Pivot = new Vector2(1, 0);
+        tray.SizeDelta = new Vector2(400, -156);
+        tray.AnchoredPosition = new Vector2(-18, 20);
+        var trayImage = tray.SceneObject.AddComponent<Image>();
+        trayImage.Sprite = content.UiSprite("panel_inner");
+        trayImage.Type = ImageType.Sliced;
+        trayImage.SliceBorder = new Vector4(40, 40, 40, 40);
+
+        var viewport = UIObjects.CreateStretched("Viewport", tray);
+        viewport.SizeDelta = new Vector2(-32, -32);
+        var viewportImage = viewport.SceneObject.AddComponent<Image>();
+        viewportImage.Sprite = unit;
+        viewportImage.Color = new Color(0.5f, 0.3f, 0.15f, 0.08f);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Vertical = true;
+        var trayContent = UIObjects.Create("Content", viewport, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 100), pivot: new Vector2(0.5f, 1));
+        trayContent.AnchorMin = new Vector2(0, 1);
+        trayContent.AnchorMax = new Vector2(1, 1);
+        trayContent.SizeDelta = new Vector2(0, 100);
+        scroll.Content = trayContent;
+        scroll.Viewport = viewport;
+
+        var bar = UIObjects.Create(TopBarName, screen, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1));
+        bar.AnchorMin = new Vector2(0, 1);
+        bar.AnchorMax = new Vector2(1, 1);
+        bar.SizeDelta = new Vector2(0, 120);
+        bar.AnchoredPosition = Vector2.Zero;
+        var settings = IconButton(bar, "Settings Button", content.UiSprite("button_round_orange"), content.UiSprite("icon_settings"), new Vector2(0, 0.5f), new Vector2(80, -4), 100);
+        var levelLabel = UIObjects.Create("Level Label", bar, new Vector2(0, 0.5f), new Vector2(150, -4), new Vector2(360, 80), pivot: new Vector2(0, 0.5f)).SceneObject.AddComponent<Label>();
+        levelLabel.FontSize = 52;
+        levelLabel.Alignment = TextAnchor.MiddleLeft;
+        levelLabel.Color = new Color(0.45f, 0.23f, 0.1f, 1f);
+        levelLabel.Text = "<b>Level " + CurrentLevel() + "</b>";
+
+        var toggleImage = UIObjects.Create("Picture Toggle", bar, new Vector2(1, 0.5f), new Vector2(-90, -4), new Vector2(150, 82)).SceneObject.AddComponent<Image>();
+        toggleImage.Sprite = content.UiSprite("toggle_off");
+        toggleImage.PreserveAspect = true;
+        var toggleOn = UIObjects.CreateStretched("On", toggleImage.RectTransform).SceneObject.AddComponent<Image>();
+        toggleOn.Sprite = content.UiSprite("toggle_on");
+        toggleOn.PreserveAspect = true;
+        var hideToggle = toggleImage.SceneObject.AddComponent<Toggle>();
+        hideToggle.Graphic = toggleOn;
+        hideToggle.SetIsOnWithoutNotify(true);
+
+        var boostersObject = scene.CreateObject("Boosters");
+        var boosters = boostersObject.AddComponent<BoostersController>();
+        boosters.boosterDataList.Add(new BoostersController.BoosterData { type = BoosterType.Magnet, boosterController = ControllerTemplate<MagnetBoosterController>("Magnet Booster") });
+        boosters.boosterDataList.Add(new BoostersController.BoosterData { type = BoosterType.Bomb, boosterController = ControllerTemplate<BombBoosterController>("Bomb Booster") });
+        boosters.boosterDataList.Add(new BoostersController.BoosterData { type = BoosterType.Rocket, boosterController = ControllerTemplate<RocketBoosterController>("Rocket Booster") });
+
+        var buttons = UIObjects.Create("Booster Buttons", bar, new Vector2(1, 0.5f), new Vector2(-560, -4), new Vector2(420, 110));
+        var buttonsController = buttons.SceneObject.AddComponent<BoosterButtonsController>();
+        buttonsController.boostersController = boosters;
+        var types = new[] { (BoosterType.Magnet, "icon_magnet", "button_round_blue"), (BoosterType.Bomb, "icon_bomb", "button_round_red"), (BoosterType.Rocket, "icon_rocket", "button_round_green") };
+        for (var k = 0; k < types.Length; k++)
+        {
+            var (type, icon, back) = types[k];
+            buttonsController.boosterButtons.Add(BoosterButtonView(buttons, type, content, content.UiSprite(back), new Vector2(-140 + 140 * k, 0)));
+            buttonsController.boosterViews.Add(new BoosterButtonsController.BoosterView { type = type, icon = content.UiSprite(icon) });
+        }
+
+        // Templates of the board.
+        var slotTemplate = new Template("Puzzle Slot", root =>
+        {
+            var slot = root.AddComponent<PuzzleSlot>();
+            slot.spriteMask = root.AddComponent<SpriteMask>();
+            var shape = Child(root, "Shape").AddComponent<SpriteRenderer>();
+            shape.color = new Color(1f, 1f, 1f, 0.55f);
+            shape.sortingLayer = 0;
+            slot.shapeImage = shape;
+            var image = Child(root, "Image").AddComponent<SpriteRenderer>();
+            image.mask = slot.spriteMask;
+            image.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+            image.visible = false;
+            slot.image = image;
+        });
+
+        var pieceTemplate = new Template("Puzzle Item", root =>
+        {
+            var item = root.AddComponent<PuzzleItem>();
+            item.spriteMask = root.AddComponent<SpriteMask>();
+            item.normalMaterial = normal;
+            item.completedMaterial = completed;
+            item.fadeOutValue = 0f;
+            var shadow = Child(root, "Shadow").AddComponent<SpriteRenderer>();
+            shadow.material = silhouette;
+            shadow.color = new Color(0.25f, 0.12f, 0.05f, 0.32f);
+            shadow.sortingOrder = 0;
+            item.shadow = shadow;
+            var ring = Child(root, "Outline").AddComponent<SpriteRenderer>();
+            ring.material = outline;
+            ring.color = new Color(0.98f, 0.95f, 0.88f, 0.95f);
+            ring.sortingOrder = 1;
+            item.outline = ring;
+            var body = Child(root, "Body").AddComponent<SpriteRenderer>();
+            body.sortingOrder = 2;
+            item.mainSpriteRenderer = body;
+            item.image = body;
+            var fader = Child(root, "Completed Fader").AddComponent<SpriteRenderer>();
+            fader.material = silhouette;
+            fader.color = new Color(1f, 1f, 0.92f, 0f);
+            fader.sortingOrder = 3;
+            item.completedFader = fader;
+        });
+
+        var viewTemplate = new Template("Puzzle Item View", root =>
+        {
+            var rect = (RectTransform)root.Transform;
+            rect.SizeDelta = new Vector2(170, 170);
+            var view = root.AddComponent<PuzzleItemView>();
+            var shadow = UIObjects.CreateStretched("Shadow", rect).SceneObject.AddComponent<Image>();
+            shadow.RectTransform.AnchoredPosition = new Vector2(4, -6);
+            shadow.Color = new Color(0.25f, 0.12f, 0.05f, 0.28f);
+            shadow.RaycastTarget = false;
+            shadow.Material = silhouette;
+            view.shadow = shadow;
+            var shape = UIObjects.CreateStretched("Shape", rect).SceneObject.AddComponent<Image>();
+            view.shape = shape;
+        }, name => UIObjects.Create(name));
+
+        var particlesTemplate = new Template("Booster Particles", root =>
+        {
+            var fx = root.AddComponent<ParticleSystem>();
+            fx.sprite = content.EffectSprite("fx_sparkle");
+            fx.looping = false;
+            fx.playOnAwake = false;
+            fx.duration = 0.6f;
+            fx.rateOverTime = 0;
+            fx.bursts.Add(new ParticleBurst(0f, 14));
+            fx.startLifetimeMin = 0.35f;
+            fx.startLifetimeMax = 0.7f;
+            fx.startSpeedMin = 150f;
+            fx.startSpeedMax = 320f;
+            fx.startSizeMin = 30f;
+            fx.startSizeMax = 60f;
+            fx.colorAtBirth = new Color(1f, 0.95f, 0.6f, 1f);
+            fx.colorAtDeath = new Color(1f, 0.8f, 0.3f, 0f);
+            fx.sizeAtDeath = 0.3f;
+            fx.sortingLayer = 10;
+            fx.simulationSpace = ParticleSpace.World;
+            fx.destroyWhenFinished = true;
+        });
+
+        // The board's controller; its object stands at the world origin.
+        var controllerObject = scene.CreateObject("Level Controller");
+        var level = controllerObject.AddComponent<LevelController>();
+        level.background = pictureRenderer;
+        level.itemsHolder = trayContent;
+        level.puzzleItemViewTemplate = viewTemplate;
+        level.slotTemplate = slotTemplate;
+        level.puzzleItemTemplate = pieceTemplate;
+        level.scrollView = scroll;
+        level.boostersController = boosters;
+        level.boosterParticles = particlesTemplate;
+        level.matchWidth = matchWidth;
+        level.backgroundFrame = frame.Transform;
+        level.backgroundMask = mask.Transform;
+        level.screenBackground = backdrop.Transform;
+        level.normalMaterial = normal;
+        level.tutorialMaterial = tutorial;
+        level.tutorialTileId = 1;
+        level.tutorialHand = hand.Transform;
+        level.tutorialHandDuration = 1f;
+        matchWidth.reservedRight = tray;
+        matchWidth.reservedTop = bar;
+
+        var ui = scene.CreateObject("Level UI").AddComponent<LevelUiController>();
+        ui.levelController = level;
+        ui.winParticles = winParticles;
+        ui.hideToggle = hideToggle;
+        ui.uiPanelAnimations = [tray, buttons];
+        ui.levelCompletedSound = content.Sound("level_completed");
+        ui.itemPlacedSound = content.Sound("piece_placed");
+        ui.boostersController = boosters;
+        ui.screenCanvasGroup = screenGroup;
+        settings.OnClick.AddListener(ui.OnSettingsButton);
+
+        if (environment.Autoplay && host.Backend is IPointerScript script)
+        {
+            var player = scene.CreateObject("Auto Player").AddComponent<AutoPlayer>();
+            player.levelController = level;
+            player.pointer = script;
+        }
+    }
+
+    private static int CurrentLevel() =>
+        ManagersHolder.Contains<Levels.LevelsManager>() ? ManagersHolder.GetManager<Levels.LevelsManager>().CurrentLevelId : 1;
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+
+    private static Template ControllerTemplate<T>(string name) where T : BoosterController, new() =>
+        new(name, root => root.AddComponent<T>());
+
+    private static Button IconButton(RectTransform parent, string name, Sprite back, Sprite icon, Vector2 anchor, Vector2 position, float size)
+    {
+        var image = UIObjects.Create(name, parent, anchor, position, new Vector2(size, size)).SceneObject.AddComponent<Image>();
+        image.Sprite = back;
+        image.PreserveAspect = true;
+        var iconImage = UIObjects.CreateStretched("Icon", image.RectTransform).SceneObject.AddComponent<Image>();
+        iconImage.RectTransform.SizeDelta = new Vector2(-size * 0.36f, -size * 0.36f);
+        iconImage.Sprite = icon;
+        iconImage.PreserveAspect = true;
+        iconImage.RaycastTarget = false;
+        return image.SceneObject.AddComponent<Button>();
+    }
+
+    private static BoosterButton BoosterButtonView(RectTransform parent, BoosterType type, GameContent content, Sprite back, Vector2 position)
+    {
+        var button = IconButton(parent, type + " Button", back, content.UiSprite("icon_plus"), new Vector2(0.5f, 0.5f), position, 104);
+        var icon = button.SceneObject.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        var booster = button.SceneObject.AddComponent<BoosterButton>();
+        booster.type = type;
+        booster.unlockLevelId = 1;
+        booster.icon = icon;
+        booster.button = button;
+        booster.images.Add(button.SceneObject.GetComponent<Image>()!);
+        booster.images.Add(icon);
+        booster.unlockedMaterial = new Material(MaterialPresets.Normal);
+        booster.lockedMaterial = new Material(MaterialPresets.Grayscale);
+
+        var badge = UIObjects.Create("Count", (RectTransform)button.Transform, new Vector2(1, 0), new Vector2(-12, 14), new Vector2(46, 46));
+        var badgeImage = badge.SceneObject.AddComponent<Image>();
+        badgeImage.Sprite = content.UiSprite("button_round_orange");
+        badgeImage.RaycastTarget = false;
+        var label = UIObjects.CreateStretched("Label", badge).SceneObject.AddComponent<Label>();
+        label.FontSize = 28;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.Color = Color.White;
+        label.RaycastTarget = false;
+        booster.countLabel = label;
+        booster.availableView = badge.SceneObject;
+
+        var empty = UIObjects.Create("Empty", (RectTransform)button.Transform, new Vector2(1, 0), new Vector2(-12, 14), new Vector2(46, 46));
+        var emptyImage = empty.SceneObject.AddComponent<Image>();
+        emptyImage.Sprite = content.UiSprite("icon_plus");
+        emptyImage.RaycastTarget = false;
+        booster.unavailableView = empty.SceneObject;
+
+        var locked = UIObjects.Create("Locked", (RectTransform)button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
+        var lockedImage = locked.SceneObject.AddComponent<Image>();
+        lockedImage.Sprite = content.UiSprite("icon_padlock");
+        lockedImage.RaycastTarget = false;
+        booster.lockedView = locked.SceneObject;
+        booster.unLockedView = icon.SceneObject;
+        return booster;
+    }
+
+    private static void ConfigureWinParticles(ParticleSystem fx, Sprite sprite)
+    {
+        fx.sprite = sprite;
+        fx.playOnAwake = false;
+        fx.looping = false;
+        fx.duration = 2.5f;
+        fx.rateOverTime = 60f;
+        fx.bursts.Add(new ParticleBurst(0f, 90));
+        fx.startLifetimeMin = 1.2f;
+        fx.startLifetimeMax = 2.2f;
+        fx.startSpeedMin = 250f;
+        fx.startSpeedMax = 600f;
+        fx.startSizeMin = 30f;
+        fx.startSizeMax = 70f;
+        fx.gravity = new Vector2(0, -260f);
+        fx.colorAtBirth = new Color(1f, 0.93f, 0.5f, 1f);
+        fx.colorAtDeath = new Color(1f, 0.55f, 0.3f, 0f);
+        fx.emitRadius = 40f;
+        fx.sortingLayer = 30;
+    }
+
+    // A soft warm vignette behind everything.
+    private static Texture2D BackdropTexture()
+    {
+        const int size = 64;
+        var texture = new Texture2D(size, size, name: "level-backdrop");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size * 0.4f, size * 0.55f)) / (size * 0.75f);
+                var t = Math.Clamp(d, 0f, 1f);
+                var c = Color.Lerp(new Color(1f, 0.93f, 0.78f, 1f), new Color(0.9f, 0.68f, 0.5f, 1f), t * t);
+                texture.SetPixel(x, y, c);
+            }
+        }
+        texture.Apply();
+        return texture;
+    }
+}
