@@ -17,11 +17,13 @@ public static class GameScenes
         LevelScreenScene.Register(scenes, environment);
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
-            LoadingScreenScene.Build(scene, NextScreen(scenes, environment));
-            if (environment.PlayLevelSizeIndex is { } sizeIndex)
+            var next = NextScreen(scenes, environment);
+            LoadingScreenScene.Build(scene, next);
+            if (next == LevelScreen)
             {
+                // No level start window on this path: the size comes from --play-level, else the smallest board.
                 var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
-                initializer.OnServicesReady += () => ChooseSize(environment, sizeIndex);
+                initializer.OnServicesReady += () => ChooseSize(environment, environment.PlayLevelSizeIndex ?? 0);
             }
         });
     }
