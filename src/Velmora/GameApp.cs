@@ -92,6 +92,8 @@ public static class GameApp
 
         var backendOptions = new BackendOptions
         {
+            Width = options.WindowSize?.Width ?? 1600,
+            Height = options.WindowSize?.Height ?? 900,
             Hidden = options.Hidden,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.Frames ?? 1,
