@@ -26,7 +26,7 @@ public static class GameApp
     /// game opens its native window; tests pass a headless backend and a manual clock instead.
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment,
-        Func<BackendOptions, IBackend>? backendFactory = null, IClock? clock = null)
+        Func<BackendOptions, IBackend>? backendFactory = null, IClock? clock = null, IAudioDevice? audioDevice = null)
     {
         CommandLineOptions options;
         try
@@ -100,7 +100,7 @@ public static class GameApp
         };
         var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
         using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
-        IAudioDevice audio = nativeAudio != null ? nativeAudio : new SilentAudioDevice();
+        IAudioDevice audio = nativeAudio != null ? nativeAudio : audioDevice ?? new SilentAudioDevice();
         if (backend is RaylibBackend window)
             window.FocusChanged += platform.Application.ReportFocus;
         else

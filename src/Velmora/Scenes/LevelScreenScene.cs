@@ -98,8 +98,8 @@ public static class LevelScreenScene
         handRenderer.sortingLayer = 20;
 
         var win = scene.CreateObject("Win Particles");
-        var winParticles = win.AddComponent<ParticleSystem>();
-        ConfigureWinParticles(winParticles, content.EffectSprite("fx_sparkle"));
+        var celebration = BuildCelebration(win.Transform, content);
+        var winParticles = celebration[0];
 
         // UI.
         var canvas = UIObjects.CreateCanvas("Level Canvas", sortingOrder: 0, referenceResolution: ReferenceResolution, match: 1f);
@@ -268,7 +268,11 @@ public static class LevelScreenScene
         level.scrollView = scroll;
         level.boostersController = boosters;
         level.boosterParticles = particlesTemplate;
-        level.OnLevelInitialized += () => CentreBoosterAnimations(boosterAnimations.Transform, level);
+        level.OnLevelInitialized += () =>
+        {
+            CentreBoosterAnimations(boosterAnimations.Transform, level);
+            FitCelebration(win.Transform, celebration, level);
+        };
         level.matchWidth = matchWidth;
         level.backgroundFrame = frame.Transform;
         level.backgroundMask = mask.Transform;
@@ -284,6 +288,7 @@ public static class LevelScreenScene
         var ui = scene.CreateObject("Level UI").AddComponent<LevelUiController>();
         ui.levelController = level;
         ui.winParticles = winParticles;
+        ui.celebrationParticles = celebration.Skip(1).ToList();
         ui.hideToggle = hideToggle;
         ui.uiPanelAnimations = [tray, bar];
         ui.levelCompletedSound = content.Sound("level_completed");
@@ -336,25 +341,111 @@ public static class LevelScreenScene
         root.Position = new Vector3(centre.X - target.X, centre.Y - target.Y, -5);
     }
 
-    private static void ConfigureWinParticles(ParticleSystem fx, Sprite sprite)
+    public const int ConfettiColours = 6;
+
+    /// <summary>
+    /// The completion burst under <paramref name="root"/>: golden sparkles first (the win particles), then one
+    /// confetti fountain per colour, an expanding star ring and a soft glow, all from the board's centre.
+    /// </summary>
+    public static List<ParticleSystem> BuildCelebration(Transform root, GameContent content)
     {
-        fx.sprite = sprite;
-        fx.playOnAwake = false;
-        fx.looping = false;
-        fx.duration = 2.5f;
-        fx.rateOverTime = 60f;
-        fx.bursts.Add(new ParticleBurst(0f, 90));
-        fx.startLifetimeMin = 1.2f;
-        fx.startLifetimeMax = 2.2f;
-        fx.startSpeedMin = 250f;
-        fx.startSpeedMax = 600f;
-        fx.startSizeMin = 30f;
-        fx.startSizeMax = 70f;
-        fx.gravity = new Vector2(0, -260f);
-        fx.colorAtBirth = new Color(1f, 0.93f, 0.5f, 1f);
-        fx.colorAtDeath = new Color(1f, 0.55f, 0.3f, 0f);
-        fx.emitRadius = 40f;
-        fx.sortingLayer = 30;
+        var list = new List<ParticleSystem> { Particles(root, "Sparkles", content.EffectSprite("fx_sparkle")) };
+        for (var i = 0; i < ConfettiColours; i++)
+            list.Add(Particles(root, $"Confetti {i}", content.EffectSprite($"fx_confetti_{i}")));
+        list.Add(Particles(root, "Star Ring", content.EffectSprite("fx_star_burst")));
+        list.Add(Particles(root, "Glow", content.EffectSprite("fx_glow")));
+        ShapeCelebration(list, 1f);
+        return list;
+
+        static ParticleSystem Particles(Transform parent, string name, Sprite sprite)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+            var fx = obj.AddComponent<ParticleSystem>();
+            fx.sprite = sprite;
+            fx.playOnAwake = false;
+            fx.looping = false;
+            fx.simulationSpace = ParticleSpace.World;
+            fx.sortingLayer = 30;
+            return fx;
+        }
+    }
+
+    /// <summary>Centres the burst on the board and sizes it to the board: a cell is 100 world units whatever the board.</summary>
+    public static void FitCelebration(Transform root, List<ParticleSystem> systems, LevelController level)
+    {
+        root.Position = new Vector3(50 * level.Width + 20, 50 * level.Height + 20, -8);
+        ShapeCelebration(systems, Math.Max(level.Width, level.Height) / 4f);
+    }
+
+    // k: the board's size against the smallest board (4 cells across).
+    private static void ShapeCelebration(List<ParticleSystem> systems, float k)
+    {
+        var sparkles = systems[0];
+        sparkles.bursts = [new ParticleBurst(0f, 50), new ParticleBurst(0.35f, 30)];
+        sparkles.duration = 1.2f;
+        sparkles.rateOverTime = 25f;
+        sparkles.startLifetimeMin = 0.9f;
+        sparkles.startLifetimeMax = 1.8f;
+        sparkles.startSpeedMin = 150f * k;
+        sparkles.startSpeedMax = 650f * k;
+        sparkles.startSizeMin = 35f * k;
+        sparkles.startSizeMax = 85f * k;
+        sparkles.gravity = new Vector2(0, -220f * k);
+        sparkles.emitRadius = 60f * k;
+        sparkles.colorAtBirth = new Color(1f, 0.95f, 0.55f, 1f);
+        sparkles.colorAtDeath = new Color(1f, 0.6f, 0.3f, 0f);
+        sparkles.sizeAtDeath = 0.4f;
+        sparkles.randomSeed = 7;
+
+        for (var i = 1; i <= ConfettiColours; i++)
+        {
+            var confetti = systems[i];
+            confetti.bursts = [new ParticleBurst(0f, 22), new ParticleBurst(0.5f, 10)];
+            confetti.duration = 2.2f;
+            confetti.rateOverTime = 5f;
+            confetti.direction = Vector2.UnitY;
+            confetti.spreadDegrees = 110f;
+            confetti.startLifetimeMin = 2.2f;
+            confetti.startLifetimeMax = 3.4f;
+            confetti.startSpeedMin = 500f * k;
+            confetti.startSpeedMax = 1050f * k;
+            confetti.startSizeMin = 20f * k;
+            confetti.startSizeMax = 38f * k;
+            confetti.gravity = new Vector2(0, -620f * k);
+            confetti.emitRadius = 90f * k;
+            confetti.colorAtBirth = Color.White;
+            confetti.colorAtDeath = Color.White.WithAlpha(0.1f);
+            confetti.sizeAtDeath = 0.8f;
+            confetti.randomSeed = 101 + 37 * i;
+            confetti.sortingOrder = i;
+        }
+
+        var ring = systems[ConfettiColours + 1];
+        ring.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.25f, 1), new ParticleBurst(0.5f, 1)];
+        ring.duration = 0.6f;
+        ring.rateOverTime = 0f;
+        ring.startLifetimeMin = ring.startLifetimeMax = 0.9f;
+        ring.startSpeedMin = ring.startSpeedMax = 0f;
+        ring.startSizeMin = ring.startSizeMax = 420f * k;
+        ring.sizeAtBirth = 0.2f;
+        ring.sizeAtDeath = 1.4f;
+        ring.colorAtBirth = new Color(1f, 0.95f, 0.7f, 1f);
+        ring.colorAtDeath = new Color(1f, 0.85f, 0.4f, 0f);
+        ring.sortingOrder = -1;
+
+        var glow = systems[ConfettiColours + 2];
+        glow.bursts = [new ParticleBurst(0f, 1)];
+        glow.duration = 0.2f;
+        glow.rateOverTime = 0f;
+        glow.startLifetimeMin = glow.startLifetimeMax = 1.6f;
+        glow.startSpeedMin = glow.startSpeedMax = 0f;
+        glow.startSizeMin = glow.startSizeMax = 700f * k;
+        glow.sizeAtBirth = 0.5f;
+        glow.sizeAtDeath = 1.1f;
+        glow.colorAtBirth = new Color(1f, 0.97f, 0.8f, 0.85f);
+        glow.colorAtDeath = new Color(1f, 0.9f, 0.6f, 0f);
+        glow.sortingOrder = -2;
     }
 
     // A soft warm vignette behind everything.
