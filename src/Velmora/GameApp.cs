@@ -118,6 +118,8 @@ public static class GameApp
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
         remote.ConfigureWebLoader(host, BundleComponentTypes.CreateDefault());
 
+        // The music starts once per run; a run in the same process (tests) starts it again.
+        Velmora.Core.Audio.BackgroundMusicController.ResetForNewRun();
         ManagersHolder.AddManager(environmentService);
         GameScenes.RegisterAll(host.Scenes, environmentService);
         var first = GameScenes.FirstScene(options.Scene);

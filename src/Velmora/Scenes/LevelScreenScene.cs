@@ -401,7 +401,7 @@ public static class LevelScreenScene
         for (var i = 1; i <= ConfettiColours; i++)
         {
             var confetti = systems[i];
-            confetti.bursts = [new ParticleBurst(0f, 22), new ParticleBurst(0.5f, 10)];
+            confetti.bursts = [new ParticleBurst(0f, 30), new ParticleBurst(0.5f, 14)];
             confetti.duration = 2.2f;
             confetti.rateOverTime = 5f;
             confetti.direction = Vector2.UnitY;
