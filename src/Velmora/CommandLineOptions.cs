@@ -16,6 +16,7 @@ public sealed record CommandLineOptions
           --frames N                quit after N frames; exit code 1 when an error was logged
           --screenshot PATH         with --frames: write the last frame as PNG before quitting
           --hidden                  run with a hidden window (still drawing), for tests
+          --window WxH              the window's size in pixels, for example 2520x1080; default 1600x900
           --scene NAME              open a registered scene directly ("Showcase" is the engine's showcase)
           --play-level SIZE_INDEX   start the services and open the level scene with that board size
           --autoplay                a scripted player solves the open level through real pointer input
@@ -25,7 +26,7 @@ public sealed record CommandLineOptions
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--set", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--set", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -36,6 +37,9 @@ public sealed record CommandLineOptions
     public string? ScreenshotPath { get; init; }
 
     public bool Hidden { get; init; }
+
+    /// <summary>The window's size in pixels, when given (--window WxH).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     public string? Scene { get; init; }
 
@@ -108,6 +112,7 @@ public sealed record CommandLineOptions
                 case "--settings": options = options with { SettingsFile = Value("FILE") }; break;
                 case "--frames": options = options with { Frames = Number("N", 1) }; break;
                 case "--screenshot": options = options with { ScreenshotPath = Value("PATH") }; break;
+                case "--window": options = options with { WindowSize = WindowSizeOf(Value("WxH")) }; break;
                 case "--scene": options = options with { Scene = Value("NAME") }; break;
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
                 case "--set":
@@ -129,6 +134,24 @@ public sealed record CommandLineOptions
             throw new CommandLineException("Options '--scene' and '--play-level' both choose the first scene; give one of them.");
         return options;
     }
+
+    // "1600x900": two whole numbers within what a window can be.
+    private static (int Width, int Height) WindowSizeOf(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
+        {
+            return (w, h);
+        }
+        throw new CommandLineException(
+            $"Option '--window' needs WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, not '{text}'.");
+    }
+
+    public const int MinWindowSide = 200;
+    public const int MaxWindowSide = 8192;
 
     private static string Suggestion(string name)
     {

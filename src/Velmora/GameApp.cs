@@ -26,7 +26,7 @@ public static class GameApp
     /// game opens its native window; tests pass a headless backend and a manual clock instead.
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment,
-        Func<BackendOptions, IBackend>? backendFactory = null, IClock? clock = null)
+        Func<BackendOptions, IBackend>? backendFactory = null, IClock? clock = null, IAudioDevice? audioDevice = null)
     {
         CommandLineOptions options;
         try
@@ -92,13 +92,15 @@ public static class GameApp
 
         var backendOptions = new BackendOptions
         {
+            Width = options.WindowSize?.Width ?? 1600,
+            Height = options.WindowSize?.Height ?? 900,
             Hidden = options.Hidden,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.Frames ?? 1,
         };
         var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
         using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
-        IAudioDevice audio = nativeAudio != null ? nativeAudio : new SilentAudioDevice();
+        IAudioDevice audio = nativeAudio != null ? nativeAudio : audioDevice ?? new SilentAudioDevice();
         if (backend is RaylibBackend window)
             window.FocusChanged += platform.Application.ReportFocus;
         else
@@ -116,6 +118,8 @@ public static class GameApp
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
         remote.ConfigureWebLoader(host, BundleComponentTypes.CreateDefault());
 
+        // The music starts once per run; a run in the same process (tests) starts it again.
+        Velmora.Core.Audio.BackgroundMusicController.ResetForNewRun();
         ManagersHolder.AddManager(environmentService);
         GameScenes.RegisterAll(host.Scenes, environmentService);
         var first = GameScenes.FirstScene(options.Scene);

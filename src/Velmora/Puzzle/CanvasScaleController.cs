@@ -4,7 +4,7 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Puzzle;
 
-/// <summary>Sets a canvas scaler's width-or-height match by screen aspect: one value for narrow screens, one for wide.</summary>
+/// <summary>Sets a canvas scaler's width-or-height match by screen aspect, one value for narrow screens, one for wide; again whenever the aspect changes.</summary>
 public sealed class CanvasScaleController : Component
 {
     public CanvasScaler? canvasScaler;
@@ -20,6 +20,9 @@ public sealed class CanvasScaleController : Component
     }
 
     protected override void Awake() => Apply();
+
+    // The window can be resized at any time: the match follows it.
+    protected override void Update() => Apply();
 
     private void Apply()
     {

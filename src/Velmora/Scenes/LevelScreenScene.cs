@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Core;
+using Velmora.Core.Audio;
 using Velmora.Core.Wallet;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
@@ -25,6 +26,9 @@ public static class LevelScreenScene
     public const string TopBarName = "Top Bar";
 
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+
+    /// <summary>The booster panel's buttons are made for the bottom of a screen; in the top bar they are drawn smaller.</summary>
+    public const float BoosterPanelScale = 0.7f;
     public static readonly Color Backdrop = new(0.96f, 0.84f, 0.66f, 1f);
 
     public static void Register(SceneManager scenes, GameEnvironment environment) =>
@@ -40,6 +44,8 @@ public static class LevelScreenScene
         var tutorial = new Material(MaterialPresets.Tutorial, "slot-tutorial") { Color = new Color(1f, 0.9f, 0.35f, 1f) };
         var silhouette = new Material(PieceMaterials.Silhouette, "piece-silhouette");
         var outline = new Material(PieceMaterials.Outline, "piece-outline");
+        var music = scene.CreateObject("Background");
+        music.AddComponent<BackgroundMusicController>().backgroundClip = content.Sound("music_level");
         var unit = Sprite.Create(ProceduralTextures.Solid(4, 4, Color.White, "level-unit"), new Vector2(0.5f), 4f, "unit");
 
         // Camera and backdrop.
@@ -86,14 +92,14 @@ public static class LevelScreenScene
         pictureRenderer.sortingLayer = -1;
 
         var hand = scene.CreateObject("Tutorial Hand");
-        hand.Transform.LocalScale = new Vector3(55);
+        hand.Transform.LocalScale = new Vector3(32);
         var handRenderer = hand.AddComponent<SpriteRenderer>();
         handRenderer.sprite = content.UiSprite("icon_hand");
         handRenderer.sortingLayer = 20;
 
         var win = scene.CreateObject("Win Particles");
-        var winParticles = win.AddComponent<ParticleSystem>();
-        ConfigureWinParticles(winParticles, content.EffectSprite("fx_sparkle"));
+        var celebration = BuildCelebration(win.Transform, content);
+        var winParticles = celebration[0];
 
         // UI.
         var canvas = UIObjects.CreateCanvas("Level Canvas", sortingOrder: 0, referenceResolution: ReferenceResolution, match: 1f);
@@ -156,25 +162,18 @@ public static class LevelScreenScene
         var hideToggle = toggleImage.SceneObject.AddComponent<Toggle>();
         hideToggle.Graphic = toggleOn;
         hideToggle.SetIsOnWithoutNotify(true);
+        toggleImage.SceneObject.AddComponent<AudioToggle>();
 
-        var boostersObject = scene.CreateObject("Boosters");
-        var boosters = boostersObject.AddComponent<BoostersController>();
-        boosters.boosterDataList.Add(new BoostersController.BoosterData { type = BoosterType.Magnet, boosterController = ControllerTemplate<MagnetBoosterController>("Magnet Booster") });
-        boosters.boosterDataList.Add(new BoostersController.BoosterData { type = BoosterType.Bomb, boosterController = ControllerTemplate<BombBoosterController>("Bomb Booster") });
-        boosters.boosterDataList.Add(new BoostersController.BoosterData { type = BoosterType.Rocket, boosterController = ControllerTemplate<RocketBoosterController>("Rocket Booster") });
-
-        var buttons = UIObjects.Create("Booster Buttons", bar, new Vector2(1, 0.5f), new Vector2(-560, -4), new Vector2(420, 110));
-        var buttonsController = buttons.SceneObject.AddComponent<BoosterButtonsController>();
-        buttonsController.boostersController = boosters;
-        var types = new[] { (BoosterType.Magnet, "icon_magnet", "button_round_blue"), (BoosterType.Bomb, "icon_bomb", "button_round_red"), (BoosterType.Rocket, "icon_rocket", "button_round_green") };
-        for (var k = 0; k < types.Length; k++)
-        {
-            var (type, icon, back) = types[k];
-            buttonsController.boosterButtons.Add(BoosterButtonView(buttons, type, content, content.UiSprite(back), new Vector2(-140 + 140 * k, 0)));
-            buttonsController.boosterViews.Add(new BoosterButtonsController.BoosterView { type = type, icon = content.UiSprite(icon) });
-        }
+        // The boosters: one set of buttons in the top bar, and the animations that fly over the board.
+        var boosterAnimations = scene.CreateObject(LevelBoostersComposer.AnimationsName + " Root");
+        var levelBoosters = LevelBoostersComposer.Build(scene, bar, content, boosterAnimations.Transform);
+        var boosters = levelBoosters.Controller;
+        var buttons = levelBoosters.Panel;
+        buttons.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-190, -4), buttons.SizeDelta);
+        buttons.LocalScale = new Vector3(BoosterPanelScale, BoosterPanelScale, 1);
 
         // Templates of the board.
+        var pickUp = content.Sound("piece_pick_up");
         var slotTemplate = new Template("Puzzle Slot", root =>
         {
             var slot = root.AddComponent<PuzzleSlot>();
@@ -216,6 +215,7 @@ public static class LevelScreenScene
             fader.color = new Color(1f, 1f, 0.92f, 0f);
             fader.sortingOrder = 3;
             item.completedFader = fader;
+            root.AddComponent<PuzzleItemAudio>().pointerDownAudioClip = pickUp;
         });
 
         var viewTemplate = new Template("Puzzle Item View", root =>
@@ -231,6 +231,7 @@ public static class LevelScreenScene
             view.shadow = shadow;
             var shape = UIObjects.CreateStretched("Shape", rect).SceneObject.AddComponent<Image>();
             view.shape = shape;
+            root.AddComponent<PuzzleItemViewAudio>().pointerDownAudioClip = pickUp;
         }, name => UIObjects.Create(name));
 
         var particlesTemplate = new Template("Booster Particles", root =>
@@ -267,6 +268,11 @@ public static class LevelScreenScene
         level.scrollView = scroll;
         level.boostersController = boosters;
         level.boosterParticles = particlesTemplate;
+        level.OnLevelInitialized += () =>
+        {
+            CentreBoosterAnimations(boosterAnimations.Transform, level);
+            FitCelebration(win.Transform, celebration, level);
+        };
         level.matchWidth = matchWidth;
         level.backgroundFrame = frame.Transform;
         level.backgroundMask = mask.Transform;
@@ -282,8 +288,9 @@ public static class LevelScreenScene
         var ui = scene.CreateObject("Level UI").AddComponent<LevelUiController>();
         ui.levelController = level;
         ui.winParticles = winParticles;
+        ui.celebrationParticles = celebration.Skip(1).ToList();
         ui.hideToggle = hideToggle;
-        ui.uiPanelAnimations = [tray, buttons];
+        ui.uiPanelAnimations = [tray, bar];
         ui.levelCompletedSound = content.Sound("level_completed");
         ui.itemPlacedSound = content.Sound("piece_placed");
         ui.boostersController = boosters;
@@ -308,9 +315,6 @@ public static class LevelScreenScene
         return child;
     }
 
-    private static Template ControllerTemplate<T>(string name) where T : BoosterController, new() =>
-        new(name, root => root.AddComponent<T>());
-
     private static Button IconButton(RectTransform parent, string name, Sprite back, Sprite icon, Vector2 anchor, Vector2 position, float size)
     {
         var image = UIObjects.Create(name, parent, anchor, position, new Vector2(size, size)).SceneObject.AddComponent<Image>();
@@ -321,69 +325,127 @@ public static class LevelScreenScene
         iconImage.Sprite = icon;
         iconImage.PreserveAspect = true;
         iconImage.RaycastTarget = false;
-        return image.SceneObject.AddComponent<Button>();
+        var button = image.SceneObject.AddComponent<Button>();
+        image.SceneObject.AddComponent<AudioButton>();
+        return button;
     }
 
-    private static BoosterButton BoosterButtonView(RectTransform parent, BoosterType type, GameContent content, Sprite back, Vector2 position)
+    /// <summary>
+    /// The animations fly to a fixed spot of their root's space: the root goes where that spot lands on the
+    /// board's centre, in front of the pieces.
+    /// </summary>
+    public static void CentreBoosterAnimations(Transform root, LevelController level)
     {
-        var button = IconButton(parent, type + " Button", back, content.UiSprite("icon_plus"), new Vector2(0.5f, 0.5f), position, 104);
-        var icon = button.SceneObject.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
-        var booster = button.SceneObject.AddComponent<BoosterButton>();
-        booster.type = type;
-        booster.unlockLevelId = 1;
-        booster.icon = icon;
-        booster.button = button;
-        booster.images.Add(button.SceneObject.GetComponent<Image>()!);
-        booster.images.Add(icon);
-        booster.unlockedMaterial = new Material(MaterialPresets.Normal);
-        booster.lockedMaterial = new Material(MaterialPresets.Grayscale);
-
-        var badge = UIObjects.Create("Count", (RectTransform)button.Transform, new Vector2(1, 0), new Vector2(-12, 14), new Vector2(46, 46));
-        var badgeImage = badge.SceneObject.AddComponent<Image>();
-        badgeImage.Sprite = content.UiSprite("button_round_orange");
-        badgeImage.RaycastTarget = false;
-        var label = UIObjects.CreateStretched("Label", badge).SceneObject.AddComponent<Label>();
-        label.FontSize = 28;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Color = Color.White;
-        label.RaycastTarget = false;
-        booster.countLabel = label;
-        booster.availableView = badge.SceneObject;
-
-        var empty = UIObjects.Create("Empty", (RectTransform)button.Transform, new Vector2(1, 0), new Vector2(-12, 14), new Vector2(46, 46));
-        var emptyImage = empty.SceneObject.AddComponent<Image>();
-        emptyImage.Sprite = content.UiSprite("icon_plus");
-        emptyImage.RaycastTarget = false;
-        booster.unavailableView = empty.SceneObject;
-
-        var locked = UIObjects.Create("Locked", (RectTransform)button.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56));
-        var lockedImage = locked.SceneObject.AddComponent<Image>();
-        lockedImage.Sprite = content.UiSprite("icon_padlock");
-        lockedImage.RaycastTarget = false;
-        booster.lockedView = locked.SceneObject;
-        booster.unLockedView = icon.SceneObject;
-        return booster;
+        var centre = new Vector2(50 * level.Width + 20, 50 * level.Height + 20);
+        var target = BoosterAnimation.TargetPosition;
+        root.Position = new Vector3(centre.X - target.X, centre.Y - target.Y, -5);
     }
 
-    private static void ConfigureWinParticles(ParticleSystem fx, Sprite sprite)
+    public const int ConfettiColours = 6;
+
+    /// <summary>
+    /// The completion burst under <paramref name="root"/>: golden sparkles first (the win particles), then one
+    /// confetti fountain per colour, an expanding star ring and a soft glow, all from the board's centre.
+    /// </summary>
+    public static List<ParticleSystem> BuildCelebration(Transform root, GameContent content)
     {
-        fx.sprite = sprite;
-        fx.playOnAwake = false;
-        fx.looping = false;
-        fx.duration = 2.5f;
-        fx.rateOverTime = 60f;
-        fx.bursts.Add(new ParticleBurst(0f, 90));
-        fx.startLifetimeMin = 1.2f;
-        fx.startLifetimeMax = 2.2f;
-        fx.startSpeedMin = 250f;
-        fx.startSpeedMax = 600f;
-        fx.startSizeMin = 30f;
-        fx.startSizeMax = 70f;
-        fx.gravity = new Vector2(0, -260f);
-        fx.colorAtBirth = new Color(1f, 0.93f, 0.5f, 1f);
-        fx.colorAtDeath = new Color(1f, 0.55f, 0.3f, 0f);
-        fx.emitRadius = 40f;
-        fx.sortingLayer = 30;
+        var list = new List<ParticleSystem> { Particles(root, "Sparkles", content.EffectSprite("fx_sparkle")) };
+        for (var i = 0; i < ConfettiColours; i++)
+            list.Add(Particles(root, $"Confetti {i}", content.EffectSprite($"fx_confetti_{i}")));
+        list.Add(Particles(root, "Star Ring", content.EffectSprite("fx_star_burst")));
+        list.Add(Particles(root, "Glow", content.EffectSprite("fx_glow")));
+        ShapeCelebration(list, 1f);
+        return list;
+
+        static ParticleSystem Particles(Transform parent, string name, Sprite sprite)
+        {
+            var obj = new SceneObject(name);
+            obj.Transform.SetParent(parent, worldPositionStays: false);
+            var fx = obj.AddComponent<ParticleSystem>();
+            fx.sprite = sprite;
+            fx.playOnAwake = false;
+            fx.looping = false;
+            fx.simulationSpace = ParticleSpace.World;
+            fx.sortingLayer = 30;
+            return fx;
+        }
+    }
+
+    /// <summary>Centres the burst on the board and sizes it to the board: a cell is 100 world units whatever the board.</summary>
+    public static void FitCelebration(Transform root, List<ParticleSystem> systems, LevelController level)
+    {
+        root.Position = new Vector3(50 * level.Width + 20, 50 * level.Height + 20, -8);
+        ShapeCelebration(systems, Math.Max(level.Width, level.Height) / 4f);
+    }
+
+    // k: the board's size against the smallest board (4 cells across).
+    private static void ShapeCelebration(List<ParticleSystem> systems, float k)
+    {
+        var sparkles = systems[0];
+        sparkles.bursts = [new ParticleBurst(0f, 50), new ParticleBurst(0.35f, 30)];
+        sparkles.duration = 1.2f;
+        sparkles.rateOverTime = 25f;
+        sparkles.startLifetimeMin = 0.9f;
+        sparkles.startLifetimeMax = 1.8f;
+        sparkles.startSpeedMin = 150f * k;
+        sparkles.startSpeedMax = 650f * k;
+        sparkles.startSizeMin = 35f * k;
+        sparkles.startSizeMax = 85f * k;
+        sparkles.gravity = new Vector2(0, -220f * k);
+        sparkles.emitRadius = 60f * k;
+        sparkles.colorAtBirth = new Color(1f, 0.95f, 0.55f, 1f);
+        sparkles.colorAtDeath = new Color(1f, 0.6f, 0.3f, 0f);
+        sparkles.sizeAtDeath = 0.4f;
+        sparkles.randomSeed = 7;
+
+        for (var i = 1; i <= ConfettiColours; i++)
+        {
+            var confetti = systems[i];
+            confetti.bursts = [new ParticleBurst(0f, 30), new ParticleBurst(0.5f, 14)];
+            confetti.duration = 2.2f;
+            confetti.rateOverTime = 5f;
+            confetti.direction = Vector2.UnitY;
+            confetti.spreadDegrees = 110f;
+            confetti.startLifetimeMin = 2.2f;
+            confetti.startLifetimeMax = 3.4f;
+            confetti.startSpeedMin = 500f * k;
+            confetti.startSpeedMax = 1050f * k;
+            confetti.startSizeMin = 20f * k;
+            confetti.startSizeMax = 38f * k;
+            confetti.gravity = new Vector2(0, -620f * k);
+            confetti.emitRadius = 90f * k;
+            confetti.colorAtBirth = Color.White;
+            confetti.colorAtDeath = Color.White.WithAlpha(0.1f);
+            confetti.sizeAtDeath = 0.8f;
+            confetti.randomSeed = 101 + 37 * i;
+            confetti.sortingOrder = i;
+        }
+
+        var ring = systems[ConfettiColours + 1];
+        ring.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.25f, 1), new ParticleBurst(0.5f, 1)];
+        ring.duration = 0.6f;
+        ring.rateOverTime = 0f;
+        ring.startLifetimeMin = ring.startLifetimeMax = 0.9f;
+        ring.startSpeedMin = ring.startSpeedMax = 0f;
+        ring.startSizeMin = ring.startSizeMax = 420f * k;
+        ring.sizeAtBirth = 0.2f;
+        ring.sizeAtDeath = 1.4f;
+        ring.colorAtBirth = new Color(1f, 0.95f, 0.7f, 1f);
+        ring.colorAtDeath = new Color(1f, 0.85f, 0.4f, 0f);
+        ring.sortingOrder = -1;
+
+        var glow = systems[ConfettiColours + 2];
+        glow.bursts = [new ParticleBurst(0f, 1)];
+        glow.duration = 0.2f;
+        glow.rateOverTime = 0f;
+        glow.startLifetimeMin = glow.startLifetimeMax = 1.6f;
+        glow.startSpeedMin = glow.startSpeedMax = 0f;
+        glow.startSizeMin = glow.startSizeMax = 700f * k;
+        glow.sizeAtBirth = 0.5f;
+        glow.sizeAtDeath = 1.1f;
+        glow.colorAtBirth = new Color(1f, 0.97f, 0.8f, 0.85f);
+        glow.colorAtDeath = new Color(1f, 0.9f, 0.6f, 0f);
+        glow.sortingOrder = -2;
     }
 
     // A soft warm vignette behind everything.

@@ -24,6 +24,9 @@ public sealed class LevelUiController : Component
 
     public LevelController? levelController;
     public ParticleSystem? winParticles;
+
+    /// <summary>Played together with <see cref="winParticles"/>: the rest of the celebration (confetti, rings, glow).</summary>
+    public List<ParticleSystem> celebrationParticles = [];
     public Toggle? hideToggle;
     public List<RectTransform> uiPanelAnimations = [];
     public AudioClip? levelCompletedSound;
@@ -116,6 +119,8 @@ public sealed class LevelUiController : Component
             Host.Tweens.To(() => p.AnchoredPosition, v => p.AnchoredPosition = v, end, 0.4).SetEase(Ease.InBack).SetLink(p.SceneObject);
         }
         winParticles?.Play();
+        foreach (var particles in celebrationParticles)
+            particles.Play();
         yield return Wait.ForSeconds(3);
         PendingWindow = RewardWindowKey;
         Log.Info($"[LevelUiController] level complete: {RewardWindowKey} would open");
