@@ -172,6 +172,7 @@ public sealed class LevelSession : IDisposable
     {
         var view = View(id);
         Assert.True(view.SceneObject.ActiveInHierarchy, $"piece {id} is not in the tray");
+        ScrollIntoView(view);
         var start = ScreenOf(view);
         Press(start);
         var trayLeft = ScreenOf(Tray.RectTransform).X - Tray.RectTransform.Size.X * view.Canvas!.RootCanvas.ScaleFactor * 0.5f;
@@ -180,6 +181,28 @@ public sealed class LevelSession : IDisposable
             Hold(Frame);
         Assert.False(view.SceneObject.ActiveSelf, $"piece {id} did not leave the tray");
         return Piece(id);
+    }
+
+    /// <summary>Swipes the tray vertically, the way a player would, until the view lies well inside the viewport.</summary>
+    public void ScrollIntoView(PuzzleItemView view)
+    {
+        var viewport = Tray.Viewport!;
+        var scale = view.Canvas!.RootCanvas.ScaleFactor;
+        for (var attempt = 0; attempt < 12; attempt++)
+        {
+            var centre = ScreenOf(viewport);
+            var half = (viewport.Size.Y - view.RectTransform.Size.Y) * scale * 0.5f + 2;
+            var dy = ScreenOf(view).Y - centre.Y;
+            if (MathF.Abs(dy) <= MathF.Max(0, half))
+                return;
+            var step = Math.Clamp(-dy, -half * 1.5f, half * 1.5f);
+            Press(centre - new Vector2(0, step * 0.5f));
+            MoveTo(centre + new Vector2(0, step * 0.5f), 0.4);
+            Hold(0.15);
+            Release();
+            Game.Step(30);
+        }
+        Assert.Fail($"piece {view.Id} could not be scrolled into the tray's view");
     }
 
     /// <summary>Carries the held piece onto cell (i, j), lets it settle and releases it.</summary>
