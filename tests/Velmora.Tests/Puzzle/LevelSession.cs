@@ -230,6 +230,21 @@ public sealed class LevelSession : IDisposable
         return piece;
     }
 
+    /// <summary>Drags every piece home from the tray except those of <paramref name="keep"/>, in board order.</summary>
+    public void PlaceAllBut(params (int X, int Y)[] keep)
+    {
+        for (var i = 0; i < Level.Width; i++)
+        {
+            for (var j = 0; j < Level.Height; j++)
+            {
+                if (keep.Contains((i, j)))
+                    continue;
+                var piece = PlaceFromTray(i, j, i, j);
+                Assert.True(piece.Completed, $"piece of ({i}, {j}) did not complete");
+            }
+        }
+    }
+
     /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 10) => Game.StepUntil(condition, (int)(seconds / Frame));
 
