@@ -88,6 +88,8 @@ public static class GameApp
         {
             PlayLevelSizeIndex = options.PlayLevel,
             Autoplay = options.Autoplay,
+            // A run on a clock of its own (a test) must not wait for real time between its frames.
+            LoadResourcesAtOnce = clock != null,
         };
 
         var backendOptions = new BackendOptions

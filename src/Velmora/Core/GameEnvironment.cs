@@ -33,6 +33,12 @@ public sealed class GameEnvironment : IManager
     /// <summary>The game's own art and sounds (UI kit, effect sprites, sound clips).</summary>
     public GameContent Content { get; }
 
+    /// <summary>
+    /// Packaged resources are read at once on the main thread and the loader does not wait between polls:
+    /// for headless runs stepped on a manual clock, whose frames must not depend on another thread's speed.
+    /// </summary>
+    public bool LoadResourcesAtOnce { get; init; }
+
     /// <summary>The board size a development run asks for (--play-level), or null.</summary>
     public int? PlayLevelSizeIndex { get; init; }
 

@@ -123,7 +123,10 @@ public sealed class GameInitializer : Component
         ManagersHolder.AddManager(energy);
         storage.AddSaveContainer(energy);
 
-        var config = new ConfigManager(DefaultConfigPath, new ResourceLoader(new PackageResources(PackageResources.PackagedDirectory), log));
+        var loader = env.LoadResourcesAtOnce
+            ? new ResourceLoader(new PackageResources(PackageResources.PackagedDirectory, synchronous: true), log, _ => Task.CompletedTask)
+            : new ResourceLoader(new PackageResources(PackageResources.PackagedDirectory), log);
+        var config = new ConfigManager(DefaultConfigPath, loader);
         var loading = config.Initialize();
         yield return Wait.Until(() => loading.IsCompleted);
         if (loading.IsFaulted)

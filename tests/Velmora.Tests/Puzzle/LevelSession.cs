@@ -41,7 +41,10 @@ public sealed class LevelSession : IDisposable
         var prefs = new PreferenceStore(_folder.Path, Log, Game.Clock);
         prefs.SetInt("Sound", 0);
         var env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, Log),
-            GameTables.LoadPackaged(), new GameContent(null, Path.Combine(_folder.Path, "cache"), Log));
+            GameTables.LoadPackaged(), new GameContent(null, Path.Combine(_folder.Path, "cache"), Log))
+        {
+            LoadResourcesAtOnce = true,
+        };
         ManagersHolder.AddManager(env);
         var scenes = Game.Host.Scenes;
         scenes.Register("TutorialScreen", _ => { });

@@ -35,7 +35,10 @@ public sealed class StartUpTests : IDisposable
         var prefs = new PreferenceStore(_folder.Path, _log, game.Clock);
         prefs.SetInt("Sound", 0);
         var env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, _log),
-            GameTables.LoadPackaged(), new GameContent(null, Path.Combine(_folder.Path, "cache"), _log));
+            GameTables.LoadPackaged(), new GameContent(null, Path.Combine(_folder.Path, "cache"), _log))
+        {
+            LoadResourcesAtOnce = true,
+        };
         ManagersHolder.AddManager(env);
         var loaded = new List<string>();
         game.Host.Scenes.SceneLoaded += (scene, mode) => loaded.Add($"{scene.Name} {mode}");

@@ -12,14 +12,21 @@ public sealed class PackageResources : IResourcePackage
 {
     private readonly string _root;
 
-    public PackageResources(string rootDirectory) => _root = Path.GetFullPath(rootDirectory);
+    private readonly bool _synchronous;
+
+    /// <param name="synchronous">Read on the calling thread (headless runs, whose frames must not wait for a thread).</param>
+    public PackageResources(string rootDirectory, bool synchronous = false)
+    {
+        _root = Path.GetFullPath(rootDirectory);
+        _synchronous = synchronous;
+    }
 
     public static string PackagedDirectory => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     public IResourceRequest LoadAsync(string path, Type type)
     {
         // File reading and parsing touch no game state, so they may run off the main thread.
-        return new TaskResourceRequest(Task.Run(() => Load(path, type)));
+        return new TaskResourceRequest(_synchronous ? Task.FromResult(Load(path, type)) : Task.Run(() => Load(path, type)));
     }
 
     private object? Load(string path, Type type)
