@@ -42,6 +42,8 @@ public class LevelPlayFrameBenchmark
     [GlobalCleanup]
     public void TearDown()
     {
+        if (_backend != null)
+            Console.WriteLine($"// draw items {_host.Graphics.Frame.Count}, flushes {_backend.LastFrameFlushes}, submission {_backend.LastSubmitTime.TotalMilliseconds:0.00} ms");
         _backend?.Shutdown();
         ManagersHolder.Clear();
         Directory.Delete(_folder, recursive: true);
