@@ -295,6 +295,9 @@ public static class LevelScreenScene
         ui.itemPlacedSound = content.Sound("piece_placed");
         ui.boostersController = boosters;
         ui.screenCanvasGroup = screenGroup;
+        // Until the location screen and the reward window exist, a finished level leads straight to the next one.
+        if (!host.Scenes.IsRegistered(GameScenes.MainScreen))
+            ui.continueSceneName = SceneName;
         settings.OnClick.AddListener(ui.OnSettingsButton);
 
         if (environment.Autoplay && host.Backend is IPointerScript script)

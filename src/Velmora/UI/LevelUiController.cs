@@ -31,6 +31,15 @@ public sealed class LevelUiController : Component
     public List<RectTransform> uiPanelAnimations = [];
     public AudioClip? levelCompletedSound;
     public AudioClip? itemPlacedSound;
+
+    /// <summary>
+    /// Where play goes on while there is no reward window to continue from: this scene is loaded a few seconds
+    /// after the celebration (the next picture of the rotation, at the same size). Unset: the screen stays.
+    /// </summary>
+    public string? continueSceneName;
+
+    /// <summary>Seconds between the reward window's moment and loading <see cref="continueSceneName"/>.</summary>
+    public float continueDelay = 2f;
     public BoostersController? boostersController;
     public CanvasGroup? screenCanvasGroup;
 
@@ -124,6 +133,11 @@ public sealed class LevelUiController : Component
         yield return Wait.ForSeconds(3);
         PendingWindow = RewardWindowKey;
         Log.Info($"[LevelUiController] level complete: {RewardWindowKey} would open");
+        if (continueSceneName == null || !Host.Scenes.IsRegistered(continueSceneName))
+            yield break;
+        yield return Wait.ForSeconds(continueDelay);
+        Log.Info($"[LevelUiController] continue: {continueSceneName}");
+        Host.Scenes.LoadScene(continueSceneName);
     }
 
     private void PlaySound(AudioClip? clip)
