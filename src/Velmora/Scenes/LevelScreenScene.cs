@@ -424,31 +424,29 @@ public static class LevelScreenScene
             confetti.sortingOrder = i;
         }
 
-        var ring = systems[ConfettiColours + 1];
-        ring.bursts = [new ParticleBurst(0f, 1), new ParticleBurst(0.25f, 1), new ParticleBurst(0.5f, 1)];
-        ring.duration = 0.6f;
-        ring.rateOverTime = 0f;
-        ring.startLifetimeMin = ring.startLifetimeMax = 0.9f;
-        ring.startSpeedMin = ring.startSpeedMax = 0f;
-        ring.startSizeMin = ring.startSizeMax = 420f * k;
-        ring.sizeAtBirth = 0.2f;
-        ring.sizeAtDeath = 1.4f;
-        ring.colorAtBirth = new Color(1f, 0.95f, 0.7f, 1f);
-        ring.colorAtDeath = new Color(1f, 0.85f, 0.4f, 0f);
-        ring.sortingOrder = -1;
+        StillBurst(systems[ConfettiColours + 1], [new ParticleBurst(0f, 1), new ParticleBurst(0.25f, 1), new ParticleBurst(0.5f, 1)],
+            duration: 0.6f, lifetime: 0.9f, size: 420f * k, growFrom: 0.2f, growTo: 1.4f,
+            new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.85f, 0.4f, 0f), sortingOrder: -1);
+        StillBurst(systems[ConfettiColours + 2], [new ParticleBurst(0f, 1)],
+            duration: 0.2f, lifetime: 1.6f, size: 700f * k, growFrom: 0.5f, growTo: 1.1f,
+            new Color(1f, 0.97f, 0.8f, 0.85f), new Color(1f, 0.9f, 0.6f, 0f), sortingOrder: -2);
+    }
 
-        var glow = systems[ConfettiColours + 2];
-        glow.bursts = [new ParticleBurst(0f, 1)];
-        glow.duration = 0.2f;
-        glow.rateOverTime = 0f;
-        glow.startLifetimeMin = glow.startLifetimeMax = 1.6f;
-        glow.startSpeedMin = glow.startSpeedMax = 0f;
-        glow.startSizeMin = glow.startSizeMax = 700f * k;
-        glow.sizeAtBirth = 0.5f;
-        glow.sizeAtDeath = 1.1f;
-        glow.colorAtBirth = new Color(1f, 0.97f, 0.8f, 0.85f);
-        glow.colorAtDeath = new Color(1f, 0.9f, 0.6f, 0f);
-        glow.sortingOrder = -2;
+    // A particle that stays where it is born and grows while it fades: the star rings and the glow.
+    private static void StillBurst(ParticleSystem system, ParticleBurst[] bursts, float duration, float lifetime, float size,
+        float growFrom, float growTo, Color birth, Color death, int sortingOrder)
+    {
+        system.bursts = [.. bursts];
+        system.duration = duration;
+        system.rateOverTime = 0f;
+        system.startLifetimeMin = system.startLifetimeMax = lifetime;
+        system.startSpeedMin = system.startSpeedMax = 0f;
+        system.startSizeMin = system.startSizeMax = size;
+        system.sizeAtBirth = growFrom;
+        system.sizeAtDeath = growTo;
+        system.colorAtBirth = birth;
+        system.colorAtDeath = death;
+        system.sortingOrder = sortingOrder;
     }
 
     // A soft warm vignette behind everything.
