@@ -70,8 +70,15 @@ public sealed class GameInitializer : Component
         ManagersHolder.AddManager(storage);
         storage.Load();
 
-        var progress = storage.GetDataSaveContainer<List<TutorialProgress>>() ?? [];
-        _tutorialManager = new TutorialManager(tutorials, progress, log);
+        var savedProgress = storage.GetDataSaveContainer<List<TutorialProgress>>();
+        if (savedProgress is null && storage.IsPartlyRead)
+        {
+            // The tutorial record was lost from a save whose other parts were read: wiping would throw
+            // away real progress, and an unfinished first run would wipe it at the next start instead.
+            log.Error("[GameInitializer] the saved tutorial progress could not be read; the rest of the save is kept and the first run counts as finished");
+            savedProgress = [FinishedTutorial(tutorials, 1)];
+        }
+        _tutorialManager = new TutorialManager(tutorials, savedProgress ?? [], log);
         if (!_tutorialManager.IsTutorialNodeCompleted(1, 9))
         {
             // A player who left during the first tutorial starts over.
@@ -153,6 +160,12 @@ public sealed class GameInitializer : Component
         ServicesReady = true;
         OnServicesReady?.Invoke();
         StartRoutine(Loading());
+    }
+
+    private static TutorialProgress FinishedTutorial(TutorialsConfig tutorials, int tutorialId)
+    {
+        var nodes = tutorials.Tutorials.FirstOrDefault(t => t.Id == tutorialId)?.TutorialNodes ?? [];
+        return new TutorialProgress { Id = tutorialId, CompletedNodes = nodes.Select(n => n.Id).ToList(), CurrentNodeIndex = Math.Max(0, nodes.Count - 1) };
     }
 
     private IEnumerator<Wait> Loading()

@@ -1,6 +1,7 @@
 using Velmora.Config;
 using Velmora.Core;
 using Velmora.Core.Storage;
+using Velmora.Core.Storage.Nrbf;
 using Velmora.Core.Wallet;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
@@ -100,5 +101,36 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(100, ManagersHolder.GetManager<BoostersWallet>().GetCurrency(BoosterType.Bomb));
         again.RunFor(3);
         Assert.Equal(new[] { "LoadingScreen Single", "Next Single" }, loaded);
+    }
+
+    [Fact]
+    public void A_save_whose_tutorial_record_is_damaged_keeps_the_rest_and_stays_kept_after_a_restart()
+    {
+        var bytes = CraftedSave.Build(2, writer =>
+        {
+            // A tutorial list whose only item is the list itself: that record cannot be restored.
+            writer.WriteClassWithMembersAndTypes(10, SaveFileNames.TutorialProgressListLayout, 2);
+            writer.WriteObjectArrayStart(11, 1);
+            writer.WriteReference(10);
+            writer.WriteInt32(1);
+            CraftedSave.WriteSaver(writer, 30, currentLevel: 12);
+        });
+        Directory.CreateDirectory(_folder.Path);
+        File.WriteAllBytes(Path.Combine(_folder.Path, DataSaveSystem.FileName), bytes);
+
+        var (game, _, loaded) = Start();
+        Assert.DoesNotContain("clear all", _log.Lines);
+        Assert.Contains(_log.At(LogLevel.Error), line => line.Contains("tutorial progress could not be read"));
+        Assert.Equal(12, ManagersHolder.GetManager<DataSaver>().GetData(DataSaver.CurrentLevelKey, 1));
+        game.RunFor(3);
+        Assert.Equal(new[] { "LoadingScreen Single", "Next Single" }, loaded);
+        ManagersHolder.GetManager<DataSaveSystem>().Save();
+
+        // The next start reads a whole save again and must not take it for an unfinished first run.
+        ManagersHolder.Clear();
+        _log.Clear();
+        Start();
+        Assert.DoesNotContain("clear all", _log.Lines);
+        Assert.Equal(12, ManagersHolder.GetManager<DataSaver>().GetData(DataSaver.CurrentLevelKey, 1));
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velmora.Config;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Time;
 using Velmora.Services.Analytics;
@@ -162,6 +163,19 @@ public sealed class AnalyticsTests : IDisposable
         var facebookEvent = Records("facebook").First(r => r.GetProperty("record").GetString() == "event");
         Assert.Equal(0, facebookEvent.GetProperty("valueToSum").GetSingle());
         Assert.Equal(["init", "activate", "event", "event"], Records("facebook").Select(r => r.GetProperty("record").GetString()));
+    }
+
+    [Fact]
+    public async Task With_the_shipped_settings_every_service_records_the_games_events()
+    {
+        var shipped = BuildSettings.Load(Path.Combine(AppContext.BaseDirectory, BuildSettings.FileName), new Dictionary<string, string?>(), [], _log);
+        var manager = AnalyticsFactory.CreateManager(shipped.Analytics, _dataDir, _clock, _log);
+        await ((FirebaseAnalyticContainer)manager.Containers[0]).Initialization!.WaitAsync(TimeSpan.FromSeconds(10));
+
+        manager.SendCustomEvent("Level_started", Id(1), AnalyticsType.Firebase, AnalyticsType.AppsFlyer, AnalyticsType.Facebook);
+
+        Assert.Equal([true, true, true], manager.Containers.Select(c => c.IsInitialized()));
+        Assert.All(new[] { "firebase", "appsflyer", "facebook" }, service => Assert.Equal(["Level_started"], Events(service)));
     }
 
     [Fact]

@@ -46,6 +46,9 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
     /// <summary>The save file's full path.</summary>
     public string Path => _path;
 
+    /// <summary>True when the file was read but some of its objects could not be restored.</summary>
+    public bool IsPartlyRead { get; private set; }
+
     /// <summary>The last snapshot taken or read; null before <see cref="Load"/>.</summary>
     internal DataStorage? Storage => _storage;
 
@@ -204,6 +207,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
         if (result.NotRestored.Count == 0)
             return;
 
+        IsPartlyRead = true;
         foreach (var reason in result.NotRestored)
             _log.Warning($"[ReadFromFile] not restored: {reason}");
         var copy = AsidePath("kept");
