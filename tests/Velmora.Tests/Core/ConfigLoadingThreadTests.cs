@@ -4,6 +4,7 @@ using Velmora.Core.Resources;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Scenes;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Core;
 
@@ -13,28 +14,6 @@ namespace Velmora.Tests.Core;
 /// </summary>
 public sealed class ConfigLoadingThreadTests
 {
-    /// <summary>Keeps each line with the managed thread that wrote it.</summary>
-    private sealed class ThreadLog : ILog
-    {
-        private readonly Lock _gate = new();
-        private readonly List<(LogLevel Level, string Message, int Thread)> _lines = [];
-
-        public IReadOnlyList<(LogLevel Level, string Message, int Thread)> Lines
-        {
-            get
-            {
-                lock (_gate)
-                    return _lines.ToArray();
-            }
-        }
-
-        public void Write(LogLevel level, string message)
-        {
-            lock (_gate)
-                _lines.Add((level, message, Environment.CurrentManagedThreadId));
-        }
-    }
-
     /// <summary>Starts the loads from inside a frame, the way the start-up does, and notes the thread each one finishes on.</summary>
     private sealed class LoadProbe : Component
     {
