@@ -13,7 +13,8 @@ namespace Velmora.Engine.Hosting;
 
 /// <summary>
 /// Owns one running game: clock, scenes, components, routines and the frame loop. Single-threaded:
-/// everything it calls runs on the thread that calls <see cref="RunFrame"/>.
+/// everything it calls runs on the thread that calls <see cref="RunFrame"/>; other threads hand work back
+/// through <see cref="MainThread"/>, which is the current synchronization context during every frame.
 /// The order of one frame is written in the engine's README and in <see cref="RunFrame"/>.
 /// </summary>
 public sealed class GameHost
@@ -30,6 +31,7 @@ public sealed class GameHost
         Backend = options.Backend;
         Log = options.Log;
         Random = options.Random;
+        MainThread = new MainThreadSynchronizationContext(Log);
         Time = new GameTime { FixedDeltaTime = options.FixedDeltaTime, MaximumDeltaTime = options.MaximumDeltaTime };
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(Time, Log);
@@ -50,6 +52,12 @@ public sealed class GameHost
     public ILog Log { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// The main-thread synchronization context: work posted to it from any thread runs on the frame thread
+    /// once a frame, right after scene changes (see <see cref="RunFrame"/>).
+    /// </summary>
+    public MainThreadSynchronizationContext MainThread { get; }
 
     public GameTime Time { get; }
 
@@ -142,10 +150,28 @@ public sealed class GameHost
 
     /// <summary>
     /// One frame: read the clock; sample input; input handlers; apply scene loads and unloads;
-    /// start new components; fixed steps (each: fixed updates, then routines waiting for a fixed step);
-    /// updates; routines; tweens; late updates; late systems; carry out destruction; draw.
+    /// run the work posted to <see cref="MainThread"/> before this point (in post order; work it posts waits
+    /// for the next frame); start new components; fixed steps (each: fixed updates, then routines waiting
+    /// for a fixed step); updates; routines; tweens; late updates; late systems; carry out destruction; draw.
+    /// The calling thread becomes the main thread, and <see cref="MainThread"/> its synchronization context
+    /// until the frame ends, whatever context the caller had (a test runner's is put back afterwards).
     /// </summary>
     public void RunFrame()
+    {
+        var outer = SynchronizationContext.Current;
+        MainThread.BindToCurrentThread();
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            RunFramePhases();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
+    private void RunFramePhases()
     {
         if (!_started)
         {
@@ -165,6 +191,8 @@ public sealed class GameHost
             Guard(handler);
 
         Scenes.ApplyPending();
+        // Handed-back work sees this frame's input and scenes; what it creates starts this frame.
+        MainThread.Drain();
         Lifecycle.RunStarts();
 
         RunFixedSteps();

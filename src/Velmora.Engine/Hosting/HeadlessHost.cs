@@ -6,7 +6,9 @@ namespace Velmora.Engine.Hosting;
 
 /// <summary>
 /// A host with a manual clock and the headless backend, for tests and tools: each step moves the clock
-/// by an exact amount and runs one frame, so nothing ever sleeps.
+/// by an exact amount and runs one frame, so nothing ever sleeps. The thread that steps is the main
+/// thread: during each step the host's <see cref="GameHost.MainThread"/> context is current (over a test
+/// runner's own), so an await in game code resumes on that thread at the frame's drain point.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -63,5 +65,25 @@ public sealed class HeadlessHost
 
         if (!condition())
             throw new TimeoutException($"Condition not met within {maxFrames} frames.");
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, for work that other threads finish and hand back through
+    /// <see cref="GameHost.MainThread"/> (real file reads, task delays). Before each frame it waits until work
+    /// has been posted, or at most one frame's length of real time, so it neither spins nor oversleeps; the
+    /// manual clock still moves by <see cref="FrameSeconds"/> per frame. Throws once <paramref name="timeout"/>
+    /// of real time has passed.
+    /// </summary>
+    public void StepUntilHandedBack(Func<bool> condition, TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        var pause = TimeSpan.FromSeconds(FrameSeconds);
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+                throw new TimeoutException($"Condition not met within {timeout.TotalSeconds} s of real time.");
+            Host.MainThread.WaitForWork(pause);
+            Step();
+        }
     }
 }

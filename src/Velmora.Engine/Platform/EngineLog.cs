@@ -9,7 +9,9 @@ namespace Velmora.Engine.Platform;
 /// <c>2026-12-22 10:00:00.123 [Info] message</c> and handed to every sink in the order they were added.
 /// A message of several lines (an exception trace) keeps its further lines indented, so a reader or a
 /// script sees one entry, and a message can never forge an entry of its own. Time stamps come from the
-/// injected clock (device local time). Main thread only.
+/// injected clock (device local time). Any thread may write: an entry is stamped, counted and handed to
+/// every sink under one lock, so each sink gets whole entries, all sinks in the same order, and a thread's
+/// entries in the order it wrote them.
 /// </summary>
 public sealed class EngineLog : ILog, IDisposable
 {
@@ -18,6 +20,9 @@ public sealed class EngineLog : ILog, IDisposable
 
     private readonly IClock _clock;
     private readonly List<ILogSink> _sinks = [];
+    private readonly Lock _gate = new();
+    private int _errorCount;
+    private int _warningCount;
 
     public EngineLog(IClock clock, params ILogSink[] sinks)
     {
@@ -26,23 +31,32 @@ public sealed class EngineLog : ILog, IDisposable
     }
 
     /// <summary>Entries written at error level since the log was made; <c>--frames</c> runs fail when it is not zero.</summary>
-    public int ErrorCount { get; private set; }
+    public int ErrorCount => Volatile.Read(ref _errorCount);
 
-    public int WarningCount { get; private set; }
+    public int WarningCount => Volatile.Read(ref _warningCount);
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate)
+            _sinks.Add(sink);
+    }
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(_clock.LocalNow, level, message ?? string.Empty);
-        if (level == LogLevel.Error)
-            ErrorCount++;
-        else if (level == LogLevel.Warning)
-            WarningCount++;
+        message ??= string.Empty;
+        // Stamped inside the lock, so times never run backwards down the file.
+        lock (_gate)
+        {
+            var entry = new LogEntry(_clock.LocalNow, level, message);
+            if (level == LogLevel.Error)
+                _errorCount++;
+            else if (level == LogLevel.Warning)
+                _warningCount++;
 
-        var text = Format(entry);
-        foreach (var sink in _sinks)
-            sink.Write(entry, text);
+            var text = Format(entry);
+            foreach (var sink in _sinks)
+                sink.Write(entry, text);
+        }
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -86,8 +100,11 @@ public sealed class EngineLog : ILog, IDisposable
 
     public void Dispose()
     {
-        foreach (var sink in _sinks)
-            (sink as IDisposable)?.Dispose();
-        _sinks.Clear();
+        lock (_gate)
+        {
+            foreach (var sink in _sinks)
+                (sink as IDisposable)?.Dispose();
+            _sinks.Clear();
+        }
     }
 }

@@ -6,13 +6,15 @@ namespace Velmora.Engine.Platform;
 /// Writes the log to "velmora.log" in the data folder. The log of the previous run is kept as
 /// "velmora.previous.log" (one generation, so the folder never fills up). Each entry is flushed at once,
 /// so a crash keeps everything written before it. If the file cannot be opened or written (disk full,
-/// folder gone) the sink says so once on standard error and stops; the game goes on.
+/// folder gone) the sink says so once on standard error and stops; the game goes on. Safe from any thread:
+/// an entry is written and flushed whole before the next one starts.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "velmora.log";
     public const string PreviousFileName = "velmora.previous.log";
 
+    private readonly Lock _gate = new();
     private StreamWriter? _writer;
 
     public FileLogSink(string folder)
@@ -36,26 +38,33 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string FilePath { get; }
 
     /// <summary>False when the file could not be opened or a write failed; entries then go nowhere.</summary>
-    public bool IsWriting => _writer is not null;
+    public bool IsWriting => Volatile.Read(ref _writer) is not null;
 
     public void Write(LogEntry entry, string text)
     {
-        if (_writer is null)
-            return;
-        try
+        lock (_gate)
         {
-            _writer.Write(text);
-            _writer.Write('\n');
-            _writer.Flush();
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"The log file '{FilePath}' cannot be written any more: {e.Message}");
-            CloseQuietly();
+            if (_writer is null)
+                return;
+            try
+            {
+                _writer.Write(text);
+                _writer.Write('\n');
+                _writer.Flush();
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"The log file '{FilePath}' cannot be written any more: {e.Message}");
+                CloseQuietly();
+            }
         }
     }
 
-    public void Dispose() => CloseQuietly();
+    public void Dispose()
+    {
+        lock (_gate)
+            CloseQuietly();
+    }
 
     private void CloseQuietly()
     {

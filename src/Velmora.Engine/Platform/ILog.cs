@@ -2,7 +2,7 @@ namespace Velmora.Engine.Platform;
 
 /// <summary>
 /// The engine log. One line per entry; lines are written as the game words them
-/// (for example "[WriteToFile] _path = ..."). Main thread only.
+/// (for example "[WriteToFile] _path = ..."). Any thread may write; an entry is never split or lost.
 /// </summary>
 public interface ILog
 {

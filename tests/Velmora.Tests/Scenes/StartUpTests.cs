@@ -30,15 +30,17 @@ public sealed class StartUpTests : IDisposable
         _folder.Dispose();
     }
 
-    private (HeadlessHost Game, GameInitializer Initializer, List<string> Loaded) Start(string next = "Next")
+    private (HeadlessHost Game, GameInitializer Initializer, List<string> Loaded) Start(string next = "Next", ILog? log = null,
+        BuildSettings? settings = null, bool atOnce = true)
     {
-        var game = new HeadlessHost(_log);
-        var prefs = new PreferenceStore(_folder.Path, _log, game.Clock);
+        log ??= _log;
+        var game = new HeadlessHost(log);
+        var prefs = new PreferenceStore(_folder.Path, log, game.Clock);
         prefs.SetInt("Sound", 0);
-        var env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, _log),
-            GameTables.LoadPackaged(), new GameContent(null, Path.Combine(_folder.Path, "cache"), _log))
+        var env = new GameEnvironment(_folder.Path, settings ?? BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, log),
+            GameTables.LoadPackaged(), new GameContent(null, Path.Combine(_folder.Path, "cache"), log))
         {
-            LoadResourcesAtOnce = true,
+            LoadResourcesAtOnce = atOnce,
         };
         ManagersHolder.AddManager(env);
         var loaded = new List<string>();
@@ -49,8 +51,29 @@ public sealed class StartUpTests : IDisposable
         game.Host.Scenes.LoadScene(LoadingScreenScene.SceneName);
         game.Step();
         var initializer = game.Host.Scenes.ActiveScene.FindComponent<GameInitializer>()!;
-        game.StepUntil(() => initializer.ServicesReady, 600);
+        if (atOnce)
+            game.StepUntil(() => initializer.ServicesReady, 600);
+        else
+            game.StepUntilHandedBack(() => initializer.ServicesReady, TimeSpan.FromSeconds(60));
         return (game, initializer, loaded);
+    }
+
+    [Fact]
+    public void The_real_asynchronous_start_up_writes_every_line_on_the_frame_thread_including_the_late_firebase_answer()
+    {
+        var log = new ThreadLog();
+        var frameThread = Environment.CurrentManagedThreadId;
+        // The Firebase stand-in answers after a real delay, from the thread pool.
+        var settings = BuildSettings.Load(Path.Combine(_folder.Path, "no-settings.json"), new Dictionary<string, string?>(),
+            [new("analytics.firebaseDependencyStatus", "UnavailableOther"), new("analytics.firebaseCheckDelayMilliseconds", "20")], log);
+
+        var (game, _, _) = Start(log: log, settings: settings, atOnce: false);
+        const string firebaseFailure = "Could not resolve all Firebase dependencies: UnavailableOther";
+        game.StepUntilHandedBack(() => log.Lines.Any(l => l.Message == firebaseFailure), TimeSpan.FromSeconds(60));
+
+        Assert.True(ManagersHolder.GetManager<ConfigManager>().IsLoaded);
+        Assert.Single(log.Lines, l => l.Message == firebaseFailure);
+        Assert.All(log.Lines, l => Assert.Equal(frameThread, l.Thread));
     }
 
     [Fact]

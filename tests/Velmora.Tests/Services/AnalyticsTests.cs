@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Velmora.Config;
+using Velmora.Engine.Hosting;
 using Velmora.Engine.Platform;
+using Velmora.Engine.Scenes;
 using Velmora.Engine.Time;
 using Velmora.Services.Analytics;
 using Velmora.Services.Analytics.Sdk;
@@ -26,6 +28,14 @@ public sealed class AnalyticsTests : IDisposable
         public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Check.Task;
 
         public void LogEvent(string name, IReadOnlyList<FirebaseParameter> parameters) => Events.Add((name, parameters));
+    }
+
+    /// <summary>Runs an action in its <c>Start</c>, that is inside a frame, the way the start-up sequence runs.</summary>
+    private sealed class StartProbe : Component
+    {
+        public Action? onStart;
+
+        protected override void Start() => onStart?.Invoke();
     }
 
     private sealed class CountingContainer(AnalyticsType type) : IAnalyticContainer
@@ -123,6 +133,35 @@ public sealed class AnalyticsTests : IDisposable
         Assert.False(container.IsInitialized());
         Assert.Empty(sdk.Events);
         Assert.Equal(["Could not resolve all Firebase dependencies: UnavailableMissing"], _log.At(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(DependencyStatus.Available)]
+    [InlineData(DependencyStatus.UnavailableMissing)]
+    public void A_firebase_check_started_in_a_frame_is_taken_up_on_the_frame_thread_when_the_sdk_answers_from_another(DependencyStatus status)
+    {
+        var log = new ThreadLog();
+        var game = new HeadlessHost(log);
+        var frameThread = Environment.CurrentManagedThreadId;
+        var sdk = new HeldFirebase();
+        var container = new FirebaseAnalyticContainer(sdk, log);
+        game.Host.Spawn(new SceneObject("Start-up")).AddComponent<StartProbe>().onStart = () => new AnalyticsManager(log).AddContainer(container);
+        game.Step();
+
+        // The SDK reports from a thread of its own; nothing of the container may run there.
+        var answering = new Thread(() => sdk.Check.SetResult(status));
+        answering.Start();
+        answering.Join();
+        Assert.False(container.IsInitialized());
+        Assert.Empty(log.Lines);
+
+        game.Step();
+
+        Assert.Equal(status == DependencyStatus.Available, container.IsInitialized());
+        if (status == DependencyStatus.Available)
+            Assert.Empty(log.Lines);
+        else
+            Assert.Equal([(LogLevel.Error, "Could not resolve all Firebase dependencies: UnavailableMissing", frameThread)], log.Lines);
     }
 
     [Fact]

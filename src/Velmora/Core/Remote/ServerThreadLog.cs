@@ -5,8 +5,8 @@ namespace Velmora.Core.Remote;
 
 /// <summary>
 /// A log the store's server threads may write to. Lines wait in a queue and reach the engine log
-/// (which is main-thread only) when <see cref="Drain"/> runs on the main thread, once a frame as a
-/// late system. A flood cannot grow without bound: past <see cref="Capacity"/> waiting lines, new
+/// when <see cref="Drain"/> runs on the main thread, once a frame as a late system, so the server's
+/// lines fall between frames' lines rather than into them. A flood cannot grow without bound: past <see cref="Capacity"/> waiting lines, new
 /// ones are counted and reported as dropped.
 /// </summary>
 public sealed class ServerThreadLog : ILog

@@ -12,7 +12,8 @@ public sealed class FirebaseAnalyticContainer : IAnalyticContainer
     private readonly IFirebaseAnalyticsSdk _sdk;
     private readonly ILog _log;
 
-    // The dependency check may finish on another thread; it only ever sets this flag.
+    // Started in a frame (the start-up), the check's continuation runs on the main thread at the frame's
+    // hand-back point; started anywhere else it may finish on another thread, and it only ever sets this flag.
     private volatile bool _initialized;
 
     public FirebaseAnalyticContainer(IFirebaseAnalyticsSdk sdk, ILog log)
