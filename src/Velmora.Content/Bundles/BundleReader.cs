@@ -1,5 +1,7 @@
 using System.IO.Compression;
+using System.Buffers;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Velmora.Engine.Platform;
 
@@ -46,7 +48,7 @@ public sealed class BundleReader
         {
             return Refuse(label, $"the manifest is not valid ({e.Message})");
         }
-        catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException or FormatException)
+        catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException or FormatException or InvalidOperationException)
         {
             return Refuse(label, $"the archive cannot be read ({e.GetType().Name}: {e.Message})");
         }
@@ -79,7 +81,9 @@ public sealed class BundleReader
             throw new BundleRefusedException($"the manifest is {manifestEntry.Length} bytes, more than the limit of {_limits.MaxManifestBytes}");
         }
 
-        var manifest = JsonSerializer.Deserialize<ManifestDocument>(ReadEntry(manifestEntry), ManifestDocument.JsonOptions)
+        var manifestBytes = ReadEntry(manifestEntry);
+        CheckManifestText(manifestBytes);
+        var manifest = JsonSerializer.Deserialize<ManifestDocument>(manifestBytes, ManifestDocument.JsonOptions)
             ?? throw new BundleRefusedException("the manifest is empty");
 
         if (manifest.Format != BundleFormat.Version)
@@ -175,6 +179,46 @@ public sealed class BundleReader
         }
 
         return data;
+    }
+
+    // Every name and text of the manifest must be real text: bytes that are not UTF-8, or a \u escape
+    // that is half of a surrogate pair, would otherwise surface as an exception wherever a string is read.
+    private static void CheckManifestText(byte[] manifest)
+    {
+        var at = 0;
+        while (at < manifest.Length)
+        {
+            if (Rune.DecodeFromUtf8(manifest.AsSpan(at), out _, out var used) != OperationStatus.Done)
+            {
+                throw new BundleRefusedException($"the manifest is not valid UTF-8 text (byte {at})");
+            }
+
+            at += used;
+        }
+
+        var json = new Utf8JsonReader(manifest, new JsonReaderOptions { MaxDepth = ManifestDocument.JsonOptions.MaxDepth });
+        try
+        {
+            while (json.Read())
+            {
+                if (json.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && json.ValueIsEscaped)
+                {
+                    try
+                    {
+                        json.GetString();
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new BundleRefusedException(
+                            $"the manifest's text at byte {json.TokenStartIndex} holds a \\u escape that is half of a character pair");
+                    }
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // Not well-formed: the manifest's own parse below says where.
+        }
     }
 
     private List<ZipArchiveEntry> CheckSprites(List<ManifestSprite> sprites, Dictionary<string, ZipArchiveEntry> entries)

@@ -53,6 +53,14 @@ public sealed class BundleRefusalTests
         { "reference of unknown shape", "neither {\"sprite\": name} nor {\"object\": path}" },
         { "position of two numbers", "three finite numbers" },
         { "object name with slash", "contains '/'" },
+        // Text that is not text: bytes that are not UTF-8, escapes that are not characters.
+        { "bundle name not UTF-8", "not valid UTF-8" },
+        { "sprite name not UTF-8", "not valid UTF-8" },
+        { "field text not UTF-8", "not valid UTF-8" },
+        { "field name not UTF-8", "not valid UTF-8" },
+        { "overlong UTF-8 slash", "not valid UTF-8" },
+        { "field text lone surrogate", "half of a character pair" },
+        { "object name lone surrogate", "half of a character pair" },
     };
 
     [Theory]
@@ -154,9 +162,29 @@ public sealed class BundleRefusalTests
             "reference of unknown shape" => WithSprite("a.png", Png, objects: Objects("""{ "file": "/etc/passwd" }""")),
             "position of two numbers" => WithSprite("a.png", Png, objects: Objects("""{ "sprite": "level_1" }""", position: "[1, 2]")),
             "object name with slash" => WithSprite("a.png", Png, objects: Objects("""{ "sprite": "level_1" }""", name: "a/b")),
+            "bundle name not UTF-8" => Archive(Entry("manifest.json", NotUtf8(SpriteManifest("a.png", 4, 3, Png.Length).Replace("\"format\": 1,", "\"format\": 1, \"name\": \"level_\u00ff\",").Replace("\"name\": \"level_1\",\n", "\n"))), Entry("a.png", Png, CompressionLevel.NoCompression)),
+            "sprite name not UTF-8" => Archive(Entry("manifest.json", NotUtf8(SpriteManifest("a.png", 4, 3, Png.Length, name: "level_\u00ff"))), Entry("a.png", Png, CompressionLevel.NoCompression)),
+            "field text not UTF-8" => WithSpriteManifestBytes(NotUtf8(SpriteManifest("a.png", 4, 3, Png.Length, objects: Objects("\"caf\u00ff\"")))),
+            "field name not UTF-8" => WithSpriteManifestBytes(NotUtf8(SpriteManifest("a.png", 4, 3, Png.Length, objects: Objects("1").Replace("\"sprite\": 1", "\"spr\u00ffte\": 1")))),
+            "overlong UTF-8 slash" => WithSpriteManifestBytes(NotUtf8(SpriteManifest("a.png", 4, 3, Png.Length, objects: Objects("\"a\u00fe\"")))),
+            "field text lone surrogate" => WithSprite("a.png", Png, objects: Objects("\"\\ud800x\"")),
+            "object name lone surrogate" => WithSprite("a.png", Png, objects: Objects("\"x\"", name: "a\\udc00")),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind),
         };
     }
+
+    // The manifest's text with U+00FF made the lone byte 0xFF and U+00FE the overlong pair C0 AF ('/'): neither is UTF-8.
+    private static byte[] NotUtf8(string manifest) =>
+        Encoding.Latin1.GetBytes(manifest).SelectMany(b => b switch
+        {
+            0xFF => new byte[] { 0xFF },
+            0xFE => new byte[] { 0xC0, 0xAF },
+            _ => [b],
+        }).ToArray();
+
+    private static byte[] WithSpriteManifestBytes(byte[] manifest) => Archive(
+        Entry("manifest.json", manifest),
+        Entry("a.png", Png, CompressionLevel.NoCompression));
 
     // Deflates every entry, so a run of zeros listed as an image becomes a tiny entry that unpacks huge.
     private static byte[] Recompress(byte[] archive)
