@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Buffers;
+using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -154,7 +155,8 @@ public sealed class BundleReader
     }
 
     // Reads exactly the declared length and refuses an entry whose data is longer or shorter,
-    // so a central directory that lies cannot make us unpack more than the limits allow.
+    // so a central directory that lies cannot make us unpack more than the limits allow; then the
+    // data must match the CRC-32 the archive stored for it, which the zip reader itself never checks.
     private static byte[] ReadEntry(ZipArchiveEntry entry)
     {
         var declared = checked((int)entry.Length);
@@ -176,6 +178,12 @@ public sealed class BundleReader
         if (stream.Read(probe) != 0)
         {
             throw new BundleRefusedException($"entry '{entry.FullName}' holds more than the {declared} bytes it declares");
+        }
+
+        var crc = Crc32.HashToUInt32(data);
+        if (crc != entry.Crc32)
+        {
+            throw new BundleRefusedException($"entry '{entry.FullName}' fails its CRC-32 check (stored {entry.Crc32:x8}, data {crc:x8})");
         }
 
         return data;

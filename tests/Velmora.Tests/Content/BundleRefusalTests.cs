@@ -37,6 +37,10 @@ public sealed class BundleRefusalTests
         { "directory understates an entry", "manifest" },
         { "directory overstates an entry", "manifest.json" },
         { "zip bomb", "ratio above 100" },
+        // Data that is not what the archive says it stored.
+        { "stored manifest altered", "entry 'manifest.json' fails its CRC-32 check" },
+        { "manifest CRC wrong", "entry 'manifest.json' fails its CRC-32 check" },
+        { "image CRC wrong", "entry 'sprites/0.png' fails its CRC-32 check" },
         { "too many entries", "more than the limit of 256" },
         // Manifests that break the format.
         { "manifest missing", "has no manifest.json" },
@@ -143,6 +147,11 @@ public sealed class BundleRefusalTests
                 Entry("a.png", Png, CompressionLevel.NoCompression)),
             "directory understates an entry" => PatchManifestSize(valid, delta: -10),
             "directory overstates an entry" => PatchManifestSize(valid, delta: +10),
+            "stored manifest altered" => Altered(Archive(
+                Entry("manifest.json", Encoding.UTF8.GetBytes(SpriteManifest("sprites/0.png", 4, 3, Png.Length)), CompressionLevel.NoCompression),
+                Entry("sprites/0.png", Png, CompressionLevel.NoCompression)), "\"level_1\"", "\"level_2\""),
+            "manifest CRC wrong" => PatchHeaders(valid, "manifest.json", localOffset: 14, centralOffset: 16, crc => crc ^ 1),
+            "image CRC wrong" => PatchHeaders(valid, "sprites/0.png", localOffset: 14, centralOffset: 16, crc => crc ^ 0x80000000),
             "zip bomb" => WithSprite("a.png", new byte[8 * 1024 * 1024]) is var bomb ? Recompress(bomb) : [],
             "too many entries" => Archive([Entry("manifest.json", SpriteManifest("a.png", 4, 3, Png.Length)), .. Enumerable.Range(0, 300).Select(i => Entry($"e{i}", "x"))]),
             "manifest missing" => Archive(Entry("sprites/0.png", Png)),
@@ -201,26 +210,46 @@ public sealed class BundleRefusalTests
 
     // Rewrites the uncompressed size of "manifest.json" in both the local header and the central
     // directory, the way a hostile archive would lie about it.
-    private static byte[] PatchManifestSize(byte[] archive, int delta)
+    private static byte[] PatchManifestSize(byte[] archive, int delta) =>
+        PatchHeaders(archive, "manifest.json", localOffset: 22, centralOffset: 24, size => (uint)(size + delta));
+
+    // Rewrites one 32-bit field of an entry's local header and its central directory record alike.
+    private static byte[] PatchHeaders(byte[] archive, string entryName, int localOffset, int centralOffset, Func<uint, uint> change)
     {
         var bytes = archive.ToArray();
-        var name = Encoding.ASCII.GetBytes("manifest.json");
+        var name = Encoding.ASCII.GetBytes(entryName);
         for (var i = 0; i + 46 < bytes.Length; i++)
         {
             var signature = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(i));
-            var (sizeOffset, nameOffset) = signature switch
+            var (fieldOffset, nameOffset) = signature switch
             {
-                0x04034b50 => (22, 30),
-                0x02014b50 => (24, 46),
+                0x04034b50 => (localOffset, 30),
+                0x02014b50 => (centralOffset, 46),
                 _ => (-1, -1),
             };
-            if (sizeOffset > 0 && bytes.AsSpan(i + nameOffset, name.Length).SequenceEqual(name))
+            if (fieldOffset < 0)
             {
-                var size = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(i + sizeOffset));
-                BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(i + sizeOffset), (uint)(size + delta));
+                continue;
+            }
+
+            var nameLength = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(i + nameOffset - (signature == 0x04034b50 ? 4 : 18)));
+            if (nameLength == name.Length && bytes.AsSpan(i + nameOffset, name.Length).SequenceEqual(name))
+            {
+                var value = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(i + fieldOffset));
+                BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(i + fieldOffset), change(value));
             }
         }
 
+        return bytes;
+    }
+
+    // Changes the first occurrence of some stored bytes inside the archive, leaving every header as it was.
+    private static byte[] Altered(byte[] archive, string from, string to)
+    {
+        var bytes = archive.ToArray();
+        var at = bytes.AsSpan().IndexOf(Encoding.ASCII.GetBytes(from));
+        Assert.True(at >= 0, $"'{from}' is not stored as it stands");
+        Encoding.ASCII.GetBytes(to).CopyTo(bytes, at);
         return bytes;
     }
 }
