@@ -99,7 +99,7 @@ public sealed class BundleReader
         }
 
         label = manifest.Name;
-        var spriteEntries = CheckSprites(manifest.Sprites, entries);
+        var spriteEntries = CheckSprites(manifest.Sprites, entries, entries.Values.Sum(e => e.Length));
         var objects = CheckObjects(manifest.Objects, manifest.Sprites.Select(s => s.Name).ToHashSet(StringComparer.Ordinal));
 
         var sprites = new List<BundleSprite>(manifest.Sprites.Count);
@@ -141,6 +141,11 @@ public sealed class BundleReader
             if (total > _limits.MaxTotalUncompressedBytes)
             {
                 throw new BundleRefusedException($"its entries unpack to more than {_limits.MaxTotalUncompressedBytes} bytes");
+            }
+
+            if (total > _limits.MaxDecodedBytes)
+            {
+                throw DecodedTooLarge();
             }
 
             if (entry.Length > _limits.RatioCheckFloorBytes
@@ -229,7 +234,7 @@ public sealed class BundleReader
         }
     }
 
-    private List<ZipArchiveEntry> CheckSprites(List<ManifestSprite> sprites, Dictionary<string, ZipArchiveEntry> entries)
+    private List<ZipArchiveEntry> CheckSprites(List<ManifestSprite> sprites, Dictionary<string, ZipArchiveEntry> entries, long entryBytes)
     {
         if (sprites.Count > _limits.MaxSprites)
         {
@@ -275,6 +280,11 @@ public sealed class BundleReader
                 throw new BundleRefusedException($"its sprites hold more than {_limits.MaxTotalPixels} pixels");
             }
 
+            if (entryBytes + (pixels * 4) > _limits.MaxDecodedBytes)
+            {
+                throw DecodedTooLarge();
+            }
+
             if (sprite.Pivot.Length != 2 || !sprite.Pivot.All(float.IsFinite))
             {
                 throw new BundleRefusedException($"sprite '{sprite.Name}' needs a pivot of two finite numbers");
@@ -296,6 +306,9 @@ public sealed class BundleReader
 
         return result;
     }
+
+    private BundleRefusedException DecodedTooLarge() =>
+        new($"its entries and decoded sprite pixels come to more than the limit of {_limits.MaxDecodedBytes} bytes");
 
     private BundleSprite DecodeSprite(ManifestSprite sprite, ZipArchiveEntry entry)
     {

@@ -108,6 +108,53 @@ public sealed class BundleRefusalTests
         Assert.Contains("more than 20 pixels", reader.Read(archive).Error);
     }
 
+    [Theory]
+    [InlineData(3060, true)]
+    [InlineData(3072, false)]
+    public void ABundleDecodesToAtMost48MiBOfEntriesAndPixels(int height, bool accepted)
+    {
+        // 4096 x 3072 RGBA is 48 MiB of pixels alone, before its entries; 3060 rows leave 192 KiB for them.
+        // Both are inside the width, height and pixel-count limits.
+        var png = BundleImageCodec.EncodePng(4096, height, new byte[4096 * height * 4]);
+        var archive = new BundleWriter("big").AddSprite("big", png, Vector2.Zero, 1, readable: false).ToArray();
+
+        var result = new BundleReader(new HashSet<string>()).Read(archive);
+
+        Assert.Equal(accepted, result.Succeeded);
+        if (!accepted)
+        {
+            Assert.Contains("more than the limit of 50331648 bytes", result.Error);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void EveryEntryAndEveryDecodedPixelCountsAgainstTheDecodedSize(long slack, bool accepted)
+    {
+        var archive = Valid();
+        using var zip = new ZipArchive(new MemoryStream(archive), ZipArchiveMode.Read);
+        var decoded = zip.Entries.Sum(e => e.Length) + (4 * 3 * 4);
+        var reader = new BundleReader(new HashSet<string> { "SpriteRenderer" }, BundleLimits.Default with { MaxDecodedBytes = decoded + slack });
+
+        var result = reader.Read(archive);
+
+        Assert.Equal(accepted, result.Succeeded);
+        if (!accepted)
+        {
+            Assert.Contains($"more than the limit of {decoded - 1} bytes", result.Error);
+        }
+    }
+
+    [Fact]
+    public void EntriesAloneBeyondTheDecodedSizeAreRefusedBeforeTheManifestIsRead()
+    {
+        var archive = Archive(Entry("manifest.json", "not even json"), Entry("padding", new byte[4096], CompressionLevel.NoCompression));
+        var reader = new BundleReader(new HashSet<string>(), BundleLimits.Default with { MaxDecodedBytes = 4096 });
+
+        Assert.Contains("more than the limit of 4096 bytes", reader.Read(archive).Error);
+    }
+
     private static byte[] Valid() => Archive(
         Entry("manifest.json", SpriteManifest("sprites/0.png", 4, 3, Png.Length, objects: Objects("""{ "sprite": "level_1" }"""))),
         Entry("sprites/0.png", Png, CompressionLevel.NoCompression));
