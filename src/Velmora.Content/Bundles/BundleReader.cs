@@ -30,8 +30,19 @@ public sealed class BundleReader
 
     /// <param name="archive">The archive's bytes.</param>
     /// <param name="expectedName">When given, the manifest's name must be exactly this.</param>
-    public BundleReadResult Read(byte[] archive, string? expectedName = null)
+    public BundleReadResult Read(byte[] archive, string? expectedName = null) =>
+        Read(new MemoryStream(archive, writable: false), expectedName);
+
+    /// <param name="archive">The archive from its start: readable and seekable (a file or the bytes in memory); left open.</param>
+    /// <param name="expectedName">When given, the manifest's name must be exactly this.</param>
+    public BundleReadResult Read(Stream archive, string? expectedName = null)
     {
+        if (!archive.CanRead || !archive.CanSeek)
+        {
+            // The zip reader would copy anything else into memory first.
+            throw new ArgumentException("the archive must be a readable, seekable stream", nameof(archive));
+        }
+
         var label = expectedName ?? "bundle";
         try
         {
@@ -62,14 +73,14 @@ public sealed class BundleReader
         return BundleReadResult.Refused(error);
     }
 
-    private BundleData ReadArchive(byte[] archive, string? expectedName, ref string label)
+    private BundleData ReadArchive(Stream archive, string? expectedName, ref string label)
     {
-        if (archive.LongLength > _limits.MaxArchiveBytes)
+        if (archive.Length > _limits.MaxArchiveBytes)
         {
-            throw new BundleRefusedException($"the archive is {archive.LongLength} bytes, more than the limit of {_limits.MaxArchiveBytes}");
+            throw new BundleRefusedException($"the archive is {archive.Length} bytes, more than the limit of {_limits.MaxArchiveBytes}");
         }
 
-        using var zip = new ZipArchive(new MemoryStream(archive, writable: false), ZipArchiveMode.Read);
+        using var zip = new ZipArchive(archive, ZipArchiveMode.Read, leaveOpen: true);
         var entries = IndexEntries(zip);
 
         if (!entries.TryGetValue(BundleFormat.ManifestEntryName, out var manifestEntry))
