@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Velmora.Content.Bundles;
@@ -37,10 +38,18 @@ public static class BundleImageCodec
             return null;
         }
 
+        // Straight into the array the caller keeps: a bitmap in between would hold the pixels twice.
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap(info);
-        var result = codec.GetPixels(info, bitmap.GetPixels());
-        return result == SKCodecResult.Success ? bitmap.GetPixelSpan().ToArray() : null;
+        var pixels = new byte[info.BytesSize64];
+        var pinned = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            return codec.GetPixels(info, pinned.AddrOfPinnedObject()) == SKCodecResult.Success ? pixels : null;
+        }
+        finally
+        {
+            pinned.Free();
+        }
     }
 
     /// <summary>PNG of an RGBA8 unpremultiplied top-down pixel array.</summary>

@@ -31,6 +31,15 @@ public sealed record BundleLimits
     /// <summary>Decoded pixels over all sprites of one bundle (each costs four bytes of memory).</summary>
     public long MaxTotalPixels { get; init; } = 2L * 4096 * 4096;
 
+    /// <summary>
+    /// What reading a bundle puts in memory besides the archive: the unpacked size of every entry plus
+    /// four bytes for every decoded sprite pixel. 48 MiB: the game's largest bundle, a 2048 × 1200 level
+    /// picture, comes to about 11 MB (9.8 MB of pixels and its PNG), so a picture packed from a noisy
+    /// photograph or location artwork of several such layers still fits, while a bundle inside every
+    /// other limit can no longer ask for hundreds of megabytes.
+    /// </summary>
+    public long MaxDecodedBytes { get; init; } = 48L * 1024 * 1024;
+
     public int MaxSprites { get; init; } = 128;
 
     public int MaxObjectNodes { get; init; } = 2048;

@@ -1,5 +1,8 @@
 using System.IO.Compression;
+using System.Buffers;
+using System.IO.Hashing;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Velmora.Engine.Platform;
 
@@ -27,8 +30,19 @@ public sealed class BundleReader
 
     /// <param name="archive">The archive's bytes.</param>
     /// <param name="expectedName">When given, the manifest's name must be exactly this.</param>
-    public BundleReadResult Read(byte[] archive, string? expectedName = null)
+    public BundleReadResult Read(byte[] archive, string? expectedName = null) =>
+        Read(new MemoryStream(archive, writable: false), expectedName);
+
+    /// <param name="archive">The archive from its start: readable and seekable (a file or the bytes in memory); left open.</param>
+    /// <param name="expectedName">When given, the manifest's name must be exactly this.</param>
+    public BundleReadResult Read(Stream archive, string? expectedName = null)
     {
+        if (!archive.CanRead || !archive.CanSeek)
+        {
+            // The zip reader would copy anything else into memory first.
+            throw new ArgumentException("the archive must be a readable, seekable stream", nameof(archive));
+        }
+
         var label = expectedName ?? "bundle";
         try
         {
@@ -46,7 +60,7 @@ public sealed class BundleReader
         {
             return Refuse(label, $"the manifest is not valid ({e.Message})");
         }
-        catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException or FormatException)
+        catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException or FormatException or InvalidOperationException)
         {
             return Refuse(label, $"the archive cannot be read ({e.GetType().Name}: {e.Message})");
         }
@@ -59,14 +73,14 @@ public sealed class BundleReader
         return BundleReadResult.Refused(error);
     }
 
-    private BundleData ReadArchive(byte[] archive, string? expectedName, ref string label)
+    private BundleData ReadArchive(Stream archive, string? expectedName, ref string label)
     {
-        if (archive.LongLength > _limits.MaxArchiveBytes)
+        if (archive.Length > _limits.MaxArchiveBytes)
         {
-            throw new BundleRefusedException($"the archive is {archive.LongLength} bytes, more than the limit of {_limits.MaxArchiveBytes}");
+            throw new BundleRefusedException($"the archive is {archive.Length} bytes, more than the limit of {_limits.MaxArchiveBytes}");
         }
 
-        using var zip = new ZipArchive(new MemoryStream(archive, writable: false), ZipArchiveMode.Read);
+        using var zip = new ZipArchive(archive, ZipArchiveMode.Read, leaveOpen: true);
         var entries = IndexEntries(zip);
 
         if (!entries.TryGetValue(BundleFormat.ManifestEntryName, out var manifestEntry))
@@ -79,7 +93,9 @@ public sealed class BundleReader
             throw new BundleRefusedException($"the manifest is {manifestEntry.Length} bytes, more than the limit of {_limits.MaxManifestBytes}");
         }
 
-        var manifest = JsonSerializer.Deserialize<ManifestDocument>(ReadEntry(manifestEntry), ManifestDocument.JsonOptions)
+        var manifestBytes = ReadEntry(manifestEntry);
+        CheckManifestText(manifestBytes);
+        var manifest = JsonSerializer.Deserialize<ManifestDocument>(manifestBytes, ManifestDocument.JsonOptions)
             ?? throw new BundleRefusedException("the manifest is empty");
 
         if (manifest.Format != BundleFormat.Version)
@@ -94,7 +110,7 @@ public sealed class BundleReader
         }
 
         label = manifest.Name;
-        var spriteEntries = CheckSprites(manifest.Sprites, entries);
+        var spriteEntries = CheckSprites(manifest.Sprites, entries, entries.Values.Sum(e => e.Length));
         var objects = CheckObjects(manifest.Objects, manifest.Sprites.Select(s => s.Name).ToHashSet(StringComparer.Ordinal));
 
         var sprites = new List<BundleSprite>(manifest.Sprites.Count);
@@ -138,6 +154,11 @@ public sealed class BundleReader
                 throw new BundleRefusedException($"its entries unpack to more than {_limits.MaxTotalUncompressedBytes} bytes");
             }
 
+            if (total > _limits.MaxDecodedBytes)
+            {
+                throw DecodedTooLarge();
+            }
+
             if (entry.Length > _limits.RatioCheckFloorBytes
                 && entry.Length > _limits.MaxCompressionRatio * Math.Max(1, entry.CompressedLength))
             {
@@ -150,7 +171,8 @@ public sealed class BundleReader
     }
 
     // Reads exactly the declared length and refuses an entry whose data is longer or shorter,
-    // so a central directory that lies cannot make us unpack more than the limits allow.
+    // so a central directory that lies cannot make us unpack more than the limits allow; then the
+    // data must match the CRC-32 the archive stored for it, which the zip reader itself never checks.
     private static byte[] ReadEntry(ZipArchiveEntry entry)
     {
         var declared = checked((int)entry.Length);
@@ -174,10 +196,56 @@ public sealed class BundleReader
             throw new BundleRefusedException($"entry '{entry.FullName}' holds more than the {declared} bytes it declares");
         }
 
+        var crc = Crc32.HashToUInt32(data);
+        if (crc != entry.Crc32)
+        {
+            throw new BundleRefusedException($"entry '{entry.FullName}' fails its CRC-32 check (stored {entry.Crc32:x8}, data {crc:x8})");
+        }
+
         return data;
     }
 
-    private List<ZipArchiveEntry> CheckSprites(List<ManifestSprite> sprites, Dictionary<string, ZipArchiveEntry> entries)
+    // Every name and text of the manifest must be real text: bytes that are not UTF-8, or a \u escape
+    // that is half of a surrogate pair, would otherwise surface as an exception wherever a string is read.
+    private static void CheckManifestText(byte[] manifest)
+    {
+        var at = 0;
+        while (at < manifest.Length)
+        {
+            if (Rune.DecodeFromUtf8(manifest.AsSpan(at), out _, out var used) != OperationStatus.Done)
+            {
+                throw new BundleRefusedException($"the manifest is not valid UTF-8 text (byte {at})");
+            }
+
+            at += used;
+        }
+
+        var json = new Utf8JsonReader(manifest, new JsonReaderOptions { MaxDepth = ManifestDocument.JsonOptions.MaxDepth });
+        try
+        {
+            while (json.Read())
+            {
+                if (json.TokenType is JsonTokenType.String or JsonTokenType.PropertyName && json.ValueIsEscaped)
+                {
+                    try
+                    {
+                        json.GetString();
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new BundleRefusedException(
+                            $"the manifest's text at byte {json.TokenStartIndex} holds a \\u escape that is half of a character pair");
+                    }
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // Not well-formed: the manifest's own parse below says where.
+        }
+    }
+
+    private List<ZipArchiveEntry> CheckSprites(List<ManifestSprite> sprites, Dictionary<string, ZipArchiveEntry> entries, long entryBytes)
     {
         if (sprites.Count > _limits.MaxSprites)
         {
@@ -223,6 +291,11 @@ public sealed class BundleReader
                 throw new BundleRefusedException($"its sprites hold more than {_limits.MaxTotalPixels} pixels");
             }
 
+            if (entryBytes + (pixels * 4) > _limits.MaxDecodedBytes)
+            {
+                throw DecodedTooLarge();
+            }
+
             if (sprite.Pivot.Length != 2 || !sprite.Pivot.All(float.IsFinite))
             {
                 throw new BundleRefusedException($"sprite '{sprite.Name}' needs a pivot of two finite numbers");
@@ -244,6 +317,9 @@ public sealed class BundleReader
 
         return result;
     }
+
+    private BundleRefusedException DecodedTooLarge() =>
+        new($"its entries and decoded sprite pixels come to more than the limit of {_limits.MaxDecodedBytes} bytes");
 
     private BundleSprite DecodeSprite(ManifestSprite sprite, ZipArchiveEntry entry)
     {

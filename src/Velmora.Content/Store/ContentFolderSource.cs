@@ -31,7 +31,7 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
 
     public async Task<StoreObject?> FindAsync(string objectName, CancellationToken cancellationToken)
     {
-        var existing = Existing(_contentRoot, objectName) ?? Existing(_cacheRoot, objectName);
+        var existing = Existing(_contentRoot, "content", objectName) ?? Existing(_cacheRoot, "cache", objectName);
         if (existing is not null)
         {
             return existing;
@@ -46,7 +46,7 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
         try
         {
             // Another request may have built it while this one waited.
-            if (Existing(_cacheRoot, objectName) is { } built)
+            if (Existing(_cacheRoot, "cache", objectName) is { } built)
             {
                 return built;
             }
@@ -58,6 +58,12 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
             }
 
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (RealPath.ResolveInside(Path.GetDirectoryName(target)!, _cacheRoot!) is null)
+            {
+                _log?.Warning($"[Store] not building {objectName}: its folder leads out of the cache folder");
+                return null;
+            }
+
             var temporary = Path.Combine(Path.GetDirectoryName(target)!, $".build-{Guid.NewGuid():N}");
             await File.WriteAllBytesAsync(temporary, bytes, cancellationToken).ConfigureAwait(false);
             File.Move(temporary, target, overwrite: true);
@@ -72,7 +78,7 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
 
     public void Dispose() => _buildGate.Dispose();
 
-    private static StoreObject? Existing(string? root, string objectName)
+    private StoreObject? Existing(string? root, string what, string objectName)
     {
         if (root is null || ObjectNames.ResolveUnder(root, objectName) is not { } path)
         {
@@ -82,6 +88,18 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
         var file = new FileInfo(path);
 
         // A link could point anywhere on the machine; only plain files inside the folder are served.
-        return file.Exists && file.LinkTarget is null ? new StoreObject(file.FullName, file.Length) : null;
+        if (!file.Exists || file.LinkTarget is not null)
+        {
+            return null;
+        }
+
+        // So could a linked folder on the way: the file's real path must lie inside the folder's real path.
+        if (RealPath.ResolveInside(path, root) is not { } real)
+        {
+            _log?.Warning($"[Store] refused {objectName}: it leads out of the {what} folder");
+            return null;
+        }
+
+        return new StoreObject(real, file.Length);
     }
 }

@@ -206,7 +206,12 @@ public sealed class ToolCommands
             return 1;
         }
 
-        var result = new BundleReader(components).Read(File.ReadAllBytes(path));
+        BundleReadResult result;
+        using (var file = File.OpenRead(path))
+        {
+            result = new BundleReader(components).Read(file);
+        }
+
         if (result.Bundle is not { } bundle)
         {
             _err.WriteLine($"error: {result.Error}");

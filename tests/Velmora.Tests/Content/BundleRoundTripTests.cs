@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkiaSharp;
 using Velmora.Content.Bundles;
+using Velmora.Content.Generators;
+using Velmora.Content.Store;
 
 namespace Velmora.Tests.Content;
 
@@ -28,6 +30,27 @@ public sealed class BundleRoundTripTests
         // Row 0 is the top row of the image: green (the row ramp) is 0 there and 255 at the bottom.
         Assert.Equal(0, sprite.PixelAt(0, 0).G);
         Assert.Equal(255, sprite.PixelAt(0, 20).G);
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(3)]
+    public void TheGamesOwnLevelPictureBundlesPassTheDefaultLimits(int pictureId)
+    {
+        // Picture 12 packs the largest of the first dozen (about 11 MB decoded); 3 is a different scene kind.
+        var archive = LevelBundle.Pack(pictureId, LevelPictureGenerator.RenderPng(pictureId));
+
+        var result = new BundleReader(new HashSet<string>()).Read(archive, LevelBundle.BundleName(pictureId));
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal((2048, 1200), (result.Bundle!.Sprites[0].Width, result.Bundle.Sprites[0].Height));
+    }
+
+    [Fact]
+    public void TheEffectsBundlePassesTheDefaultLimits()
+    {
+        var result = new BundleReader(new HashSet<string>()).Read(GeneratedBundleBuilder.PackEffects(), "fxs");
+        Assert.True(result.Succeeded, result.Error);
     }
 
     [Fact]

@@ -39,6 +39,23 @@ public sealed class ContentBuilderTests
     }
 
     [Fact]
+    public async Task NothingIsBuiltIntoACacheFolderThatLinksOutOfTheCache()
+    {
+        var png = ContentTestData.Picture(6, 4).Png;
+        var builder = new LevelBundleBuilder((_, _) => Task.FromResult<byte[]?>(png));
+        await using var store = await StoreHarness.StartAsync(builder: builder);
+        var elsewhere = Directory.CreateDirectory(Path.Combine(store.FolderRoot, "elsewhere")).FullName;
+        store.LinkFolder("cache/Android", elsewhere);
+        using var client = store.NewClient();
+
+        var download = await new BundleDownloader(client).DownloadAsync(store.LevelUrl(3));
+
+        Assert.Equal(404, download.StatusCode);
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        Assert.Contains(store.Log.Lines, l => l.Message == "[Store] not building Android/level_3: its folder leads out of the cache folder");
+    }
+
+    [Fact]
     public async Task BuilderFailureAnswers500AndTheStoreKeepsServing()
     {
         var builder = new LevelBundleBuilder((_, _) => throw new InvalidOperationException("generator broke"));

@@ -85,6 +85,58 @@ public sealed class ObjectStoreServerTests
         Assert.DoesNotContain(StoreHarness.SecretText, body);
     }
 
+    // Each case links a folder inside the served folders (link path, its target as written; "{root}" is
+    // the temporary folder beside them, which holds the secret) and asks for an object through it.
+    public static TheoryData<string, string, string> FolderLinksOut => new()
+    {
+        { "content/Android/outside", "{root}", "Android/outside/secret" },
+        { "content/up", "..", "up/secret" },
+        { "content/Android/deeper/up", "../../..", "Android/deeper/up/secret" },
+        { "content/hop", "{root}/content/Android/away", "hop/secret" },
+        { "cache/Android/outside", "{root}", "Android/outside/secret" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FolderLinksOut))]
+    public async Task FolderLinkLeadingOutOfTheServedFoldersServesNothing(string link, string target, string objectName)
+    {
+        await using var store = await StoreHarness.StartAsync();
+        store.LinkFolder("content/Android/away", "../..");
+        store.LinkFolder(link, target.Replace("{root}", store.FolderRoot));
+
+        var (status, body) = await store.RawGetAsync($"/v0/b/test-bucket/o/{Uri.EscapeDataString(objectName)}?alt=media");
+
+        Assert.Equal(404, status);
+        Assert.DoesNotContain(StoreHarness.SecretText, body);
+    }
+
+    [Fact]
+    public async Task FolderLinkThatStaysInsideTheContentFolderIsServed()
+    {
+        await using var store = await StoreHarness.StartAsync();
+        store.LinkFolder("content/Pictures", "Android");
+        using var client = store.NewClient();
+
+        var download = await new BundleDownloader(client).DownloadAsync(store.Server.DownloadUrl("Pictures/level_7"));
+
+        Assert.Equal(store.Bundle, download.Bytes);
+    }
+
+    [Fact]
+    public async Task ContentFolderReachedThroughALinkIsServed()
+    {
+        using var folder = new TempFolder();
+        var bundle = LevelBundle.Pack(3, ContentTestData.Picture(4, 4).Png);
+        folder.Write("real/Android/level_3", bundle);
+        Directory.CreateSymbolicLink(folder.Combine("linked"), folder.Combine("real"));
+        using var source = new ContentFolderSource(folder.Combine("linked"));
+
+        var found = await source.FindAsync("Android/level_3", CancellationToken.None);
+
+        Assert.NotNull(found);
+        Assert.Equal(bundle, await File.ReadAllBytesAsync(found.FilePath));
+    }
+
     [Theory]
     [InlineData(StoreFault.ServerError, "HTTP/1.1 500 ")]
     [InlineData(StoreFault.Disconnect, "")]

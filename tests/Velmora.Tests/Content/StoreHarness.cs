@@ -39,6 +39,17 @@ internal sealed class StoreHarness : IAsyncDisposable
 
     public string CacheRoot => _folder.Combine("cache");
 
+    /// <summary>The temporary folder that holds the content and cache folders (and the secret beside them).</summary>
+    public string FolderRoot => _folder.Path;
+
+    /// <summary>Makes a directory link at <paramref name="relative"/> under the temporary folder pointing at <paramref name="target"/> as written.</summary>
+    public void LinkFolder(string relative, string target)
+    {
+        var link = _folder.Combine(relative.Split('/'));
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        Directory.CreateSymbolicLink(link, target);
+    }
+
     public static async Task<StoreHarness> StartAsync(
         StoreHostingMode mode = StoreHostingMode.Standalone, StoreFault fault = StoreFault.None, IContentBuilder? builder = null)
     {

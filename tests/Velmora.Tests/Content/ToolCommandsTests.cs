@@ -61,6 +61,27 @@ public sealed class ToolCommandsTests
     }
 
     [Theory]
+    [InlineData("caf\u00ff", "the manifest is not valid UTF-8 text (byte ")]
+    [InlineData("\\ud800", "half of a character pair")]
+    public void CheckOfAManifestWithBrokenTextReportsItAndExitsWithOne(string text, string reason)
+    {
+        using var folder = new TempFolder();
+        var manifest = Encoding.Latin1.GetBytes($$"""
+            { "format": 1, "name": "location_1", "objects": [
+              { "name": "root", "components": [ { "type": "SpriteRenderer", "fields": { "label": "{{text}}" } } ] } ] }
+            """);
+        var bundle = folder.Write("location_1", ContentTestData.Archive(ContentTestData.Entry("manifest.json", manifest)));
+        var (tool, output, errors) = Tool();
+
+        var code = tool.Run(["check", bundle, "--components", "SpriteRenderer"]);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("error: bundle 'bundle' refused: ", errors.ToString());
+        Assert.Contains(reason, errors.ToString());
+        Assert.Empty(output.ToString());
+    }
+
+    [Theory]
     [InlineData("bogus")]
     [InlineData("pack", "only-one")]
     [InlineData("serve", "--bucket", "b")]
