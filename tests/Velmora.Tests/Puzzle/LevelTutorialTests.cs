@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velmora.Core;
+using Velmora.Engine.Scenes;
 using Velmora.Puzzle;
+using Velmora.Puzzle.Boosters;
 using Velmora.Tests.Core;
 using Velmora.Tutorial;
 
@@ -128,5 +130,45 @@ public sealed class LevelTutorialTests : IDisposable
         _level.CarryAndDrop(nx, ny);
         Assert.True(_level.Piece(next.Id).Completed);
         Assert.Equal([1], completed);
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_booster_that_places_the_tutorial_piece_hands_the_tray_back_as_well(bool lyingLoose)
+    {
+        // The magnet is usable on the first level; should its pick be the tutorial piece, the tray must not stay frozen.
+        if (lyingLoose)
+        {
+            _level.PullOut(TutorialPiece);
+            _level.CarryAndDrop(2, 1);
+            AssertFrozen("with the tutorial piece lying loose");
+        }
+        var booster = new SceneObject("Fixed Booster").AddComponent<FixedPatternBooster>();
+        booster.pattern = [TutorialPiece];
+        _level.Game.Host.Spawn(booster.SceneObject);
+        _level.Game.Step();
+
+        _level.Level.OnBoosterTriggered(booster);
+        _level.RunUntil(() => _level.Piece(TutorialPiece).Completed, 1);
+
+        Assert.Single(_level.Level.SpawnedPuzzleItems);
+        Assert.DoesNotContain(_level.Level.PuzzleItemViews, v => v.Id == TutorialPiece);
+        Assert.True(Tutorials.IsTutorialNodeCompleted(2, 1));
+        Assert.False(TutorialSlot.SceneObject.ActiveSelf);
+        Assert.True(_level.Tray.Enabled);
+        Assert.All(_level.Level.PuzzleItemViews, v => Assert.True(v.Interactable, $"piece {v.Id} is not interactable"));
+        var next = _level.Level.PuzzleItemViews[0];
+        _level.PullOut(next.Id);
+        var (nx, ny) = _level.Level.CellOf(next.Id);
+        _level.CarryAndDrop(nx, ny);
+        Assert.True(_level.Piece(next.Id).Completed);
+    }
+
+    // Names the pieces it is told to, so a test chooses exactly what a booster places.
+    private sealed class FixedPatternBooster : BoosterController
+    {
+        public List<int> pattern = [];
+
+        public override List<int> Apply(List<int> items) => pattern.Where(items.Contains).ToList();
     }
 }
