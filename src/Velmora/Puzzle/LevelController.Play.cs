@@ -277,15 +277,19 @@ public sealed partial class LevelController
             var target = piece.Transform;
             var home = new Vector3(slot.Transform.Position.X, slot.Transform.Position.Y, 0);
             var item = piece;
+            Action done = item.Complete;
+            // The tutorial waits for its piece with the tray frozen; placed by a booster, it hands the board back too.
+            if (_tutorialSubscribed && id == tutorialTileId && !TrayScrollAllowed)
+                done += OnTutorialTilePlaced;
             if (loose != null)
             {
                 sequence.Insert(BoosterPopInDelay, Host.Tweens.To(() => target.Position, p => target.Position = p, home, BoosterPopInDuration)
-                    .SetEase(Ease.OutQuad).OnComplete(item.Complete));
+                    .SetEase(Ease.OutQuad).OnComplete(done));
             }
             else
             {
                 sequence.Insert(BoosterPopInDelay, Host.Tweens.To(() => target.LocalScale, v => target.LocalScale = v, new Vector3(0.5f), BoosterPopInDuration)
-                    .SetEase(Ease.OutBack).OnComplete(item.Complete));
+                    .SetEase(Ease.OutBack).OnComplete(done));
             }
 
             foreach (var v in _puzzleItemViews.Where(v => v.Id == id).ToList())
