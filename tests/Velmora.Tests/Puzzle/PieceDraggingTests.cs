@@ -80,6 +80,53 @@ public sealed class PieceDraggingTests : IDisposable
     }
 
     [Fact]
+    public void A_release_in_the_very_frame_the_view_leaves_the_tray_drops_the_new_piece_at_once()
+    {
+        var view = _level.Level.PuzzleItemViews[0];
+        var start = _level.ScreenOf(view);
+        var tray = _level.Tray.RectTransform;
+        var trayLeft = _level.ScreenOf(tray).X - tray.Size.X * view.Canvas!.RootCanvas.ScaleFactor * 0.5f;
+        var outside = new Vector2(trayLeft - 60, start.Y);
+
+        // The same pull each time, released one frame later than the last: a pull let go too early puts the
+        // view back, so the first one that ends with the view gone was released in the frame it left.
+        var found = false;
+        for (var holds = 1; holds < 60 && !found; holds++)
+        {
+            // A short sideways pull inside the tray starts the drag; then the pointer jumps out past its edge.
+            _level.Press(start);
+            _level.MoveTo(start + new Vector2(-20, 0), 0.25);
+            _level.MoveTo(outside, LevelSession.Frame);
+            for (var k = 1; k < holds; k++)
+                _level.Hold(LevelSession.Frame);
+            Assert.True(view.SceneObject.ActiveSelf, "the view left while the button was still held");
+            _level.Release();
+            found = !view.SceneObject.ActiveSelf;
+            if (!found)
+                _level.Game.Step(5);
+        }
+        Assert.True(found, "no release frame met the frame the view left");
+
+        var piece = _level.Piece(view.Id);
+        var placed = _level.Level.SpawnedPuzzleItems.Count;
+        var ups = 0;
+        piece.OnUp += _ => ups++;
+        var lying = new List<Vector3>();
+        _level.MoveTo(_level.ScreenOfCell(1, 1), 0.3, held: false, eachFrame: () => lying.Add(piece.Transform.Position));
+
+        Assert.False(piece.IsDragging);
+        Assert.Equal(1, ups);
+        // It dropped in the first frame it lived, snapped onto a slot, and stays there while the free pointer moves on.
+        Assert.All(lying, p => Assert.Equal(lying[0], p));
+        Assert.Equal(0, lying[0].X % 100);
+        Assert.Equal(0, lying[0].Y % 100);
+        var (x, y) = ((int)(lying[0].X / 100), (int)(lying[0].Y / 100));
+        Assert.Same(piece, _level.Level.ItemAt(x, y));
+        Assert.True(_level.Tray.Enabled);
+        Assert.Equal(placed, _level.Level.SpawnedPuzzleItems.Count);
+    }
+
+    [Fact]
     public void Dropping_on_the_home_slot_completes_once_disables_the_collider_and_flashes_to_0_7_and_back_in_0_4_s()
     {
         var placed = 0;
