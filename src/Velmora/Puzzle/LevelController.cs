@@ -368,7 +368,7 @@ public sealed partial class LevelController : Component
 
     /// <summary>
     /// Places the tray views still in the tray on a grid of <see cref="trayColumns"/> columns, in tray order,
-    /// and sizes the content to them. Views being pressed keep their place until released.
+    /// and sizes the content to them. Views being pressed stay where they are until released, then go to their new place.
     /// </summary>
     public void LayoutTray(bool animate = true)
     {
@@ -389,6 +389,7 @@ public sealed partial class LevelController : Component
             view.RectTransform.AnchorMin = new Vector2(0, 1);
             view.RectTransform.AnchorMax = new Vector2(0, 1);
             view.RectTransform.SizeDelta = new Vector2(cell, cell);
+            view.SetTrayPlace(target);
             if (view.IsPressed || view.IsDragging)
                 continue;
             if (animate && view.RectTransform.AnchoredPosition != target)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velmora.Core.Wallet;
 using Velmora.Puzzle;
+using Velmora.Puzzle.Boosters;
 using Velmora.Tests.Core;
 
 namespace Velmora.Tests.Puzzle;
@@ -124,6 +126,51 @@ public sealed class PieceDraggingTests : IDisposable
         Assert.Same(piece, _level.Level.ItemAt(x, y));
         Assert.True(_level.Tray.Enabled);
         Assert.Equal(placed, _level.Level.SpawnedPuzzleItems.Count);
+    }
+
+    [Fact]
+    public void A_view_pressed_and_let_go_while_the_tray_closes_up_returns_to_its_own_place()
+    {
+        var views = _level.Level.PuzzleItemViews;
+        var first = views[0];
+        var next = views[1];
+        var freed = first.RectTransform.AnchoredPosition;
+        var before = next.RectTransform.AnchoredPosition;
+
+        // The magnet, pressed with the pointer, takes the first piece: the tray closes up over 0.2 s and the
+        // next view slides into the freed place.
+        var magnet = _level.Boosters.BoosterControllers.Single(c => c.Booster!.Type == BoosterType.Magnet);
+        magnet.Initialize(new PickingBooster(BoosterType.Magnet, first.Id, _level.Game.Host.Random));
+        var triggered = false;
+        _level.Boosters.OnBoosterTriggered += _ => triggered = true;
+        var button = _level.All<BoosterButton>().Single(b => b.Type == BoosterType.Magnet);
+        _level.Press(_level.ScreenOf(button.button!.RectTransform));
+        _level.Release();
+        _level.RunUntil(() => triggered, 5);
+        _level.Game.Step(2);
+        var sliding = next.RectTransform.AnchoredPosition;
+        Assert.NotEqual(before, sliding);
+        Assert.NotEqual(freed, sliding);
+
+        // Caught mid-slide and let go without a drag.
+        _level.Press(_level.ScreenOf(next));
+        Assert.True(next.IsPressed);
+        _level.Release();
+        Assert.False(next.IsPressed);
+        _level.Game.Step(30);
+
+        Assert.Equal(freed, next.RectTransform.AnchoredPosition);
+        var inTray = views.Where(v => v.SceneObject.ActiveSelf).ToList();
+        foreach (var a in inTray)
+        {
+            foreach (var b in inTray.Where(b => b != a))
+            {
+                var ra = a.RectTransform.CanvasRect();
+                var rb = b.RectTransform.CanvasRect();
+                var overlap = ra.X < rb.XMax && rb.X < ra.XMax && ra.Y < rb.YMax && rb.Y < ra.YMax;
+                Assert.False(overlap, $"pieces {a.Id} and {b.Id} overlap in the tray");
+            }
+        }
     }
 
     [Fact]

@@ -93,20 +93,4 @@ public sealed class TutorialHandBackTests : IDisposable
         Assert.True(_level.Tray.Enabled);
         Assert.Empty(_level.Log.At(LogLevel.Error));
     }
-
-    // Always names the one piece it was given.
-    private sealed class PickingBooster : Booster
-    {
-        private readonly int _id;
-
-        public PickingBooster(BoosterType boosterType, int id, GameRandom random)
-            : base(1, 1, random)
-        {
-            type = boosterType;
-            slots = 1;
-            _id = id;
-        }
-
-        public override List<int> GetPattern(List<int> itemsList) => itemsList.Contains(_id) ? [_id] : [];
-    }
 }
