@@ -24,12 +24,12 @@ public sealed class BundleDownloader
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
-            return DownloadResult.Failed($"Malformed address: {url}");
+            return DownloadResult.Failed(DownloadFailure.InvalidAddress, $"Malformed address: {url}");
         }
 
         if (uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
         {
-            return DownloadResult.Failed($"Refused insecure address: {uri.Scheme}://{uri.Authority} (HTTPS is required off this machine)");
+            return DownloadResult.Failed(DownloadFailure.InvalidAddress, $"Refused insecure address: {uri.Scheme}://{uri.Authority} (HTTPS is required off this machine)");
         }
 
         // The client's own timeout ends at the headers; this one also bounds a body that stalls.
@@ -43,39 +43,39 @@ public sealed class BundleDownloader
             var status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
-                return DownloadResult.Failed($"HTTP/{response.Version} {status} {response.ReasonPhrase}", status);
+                return DownloadResult.Failed(DownloadFailure.Status, $"HTTP/{response.Version} {status} {response.ReasonPhrase}", status);
             }
 
             if (response.Content.Headers.ContentLength is { } length && length > _maxBytes)
             {
-                return DownloadResult.Failed($"Response of {length} bytes is larger than the limit of {_maxBytes}", status);
+                return DownloadResult.Failed(DownloadFailure.TooLarge, $"Response of {length} bytes is larger than the limit of {_maxBytes}", status);
             }
 
             await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
             var bytes = await ReadCappedAsync(body, token).ConfigureAwait(false);
             if (bytes is null)
             {
-                return DownloadResult.Failed($"Response is larger than the limit of {_maxBytes} bytes", status);
+                return DownloadResult.Failed(DownloadFailure.TooLarge, $"Response is larger than the limit of {_maxBytes} bytes", status);
             }
 
             return DownloadResult.Ok(bytes, status);
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {
-            return DownloadResult.Failed("Request aborted");
+            return DownloadResult.Failed(DownloadFailure.Aborted, "Request aborted");
         }
         catch (OperationCanceledException)
         {
             // HttpClient reports its own timeout as a cancellation the caller did not ask for.
-            return DownloadResult.Failed($"Request timeout after {_client.Timeout.TotalSeconds:0.###} s");
+            return DownloadResult.Failed(DownloadFailure.Timeout, $"Request timeout after {_client.Timeout.TotalSeconds:0.###} s");
         }
         catch (HttpRequestException e)
         {
-            return DownloadResult.Failed($"Cannot connect to destination host ({e.HttpRequestError}: {Innermost(e)})", (int?)e.StatusCode);
+            return DownloadResult.Failed(DownloadFailure.Connection, $"Cannot connect to destination host ({e.HttpRequestError}: {Innermost(e)})", (int?)e.StatusCode);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException)
         {
-            return DownloadResult.Failed($"Connection lost while receiving data ({Innermost(e)})");
+            return DownloadResult.Failed(DownloadFailure.Connection, $"Connection lost while receiving data ({Innermost(e)})");
         }
     }
 
