@@ -39,16 +39,16 @@ public sealed class LevelSession : IDisposable
     private readonly string? _storageHostBefore;
 
     public LevelSession(int sizeIndex = 0, bool tutorialDone = true)
-        : this(sizeIndex, tutorialDone, store: null)
+        : this(sizeIndex, tutorialDone, storageHost: null)
     {
     }
 
     /// <summary>
-    /// With <paramref name="store"/>, the picture is not put in place: the level downloads it from that store
-    /// through <paramref name="client"/>, and the session is ready as soon as the level scene is open
+    /// With <paramref name="storageHost"/>, the picture is not put in place: the level downloads it from the store
+    /// there through <paramref name="client"/>, and the session is ready as soon as the level scene is open
     /// (the board may never come).
     /// </summary>
-    private LevelSession(int sizeIndex, bool tutorialDone, StoreHarness? store, HttpClient? client = null)
+    private LevelSession(int sizeIndex, bool tutorialDone, string? storageHost, HttpClient? client = null)
     {
         ManagersHolder.Clear();
         Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame);
@@ -62,7 +62,13 @@ public sealed class LevelSession : IDisposable
         ManagersHolder.AddManager(env);
         var scenes = Game.Host.Scenes;
         scenes.Register("TutorialScreen", _ => { });
-        LevelScreenScene.Register(scenes, env);
+        // Listens to each level before it comes alive, so nothing it raises early is missed.
+        scenes.Register(LevelScreenScene.SceneName, scene =>
+        {
+            LevelScreenScene.Build(scene, env);
+            var level = scene.FindComponent<LevelController>(includeInactive: true)!;
+            level.OnLevelLoadFailed += e => LoadFailures.Add((e, Game.Host.Time.FrameCount));
+        });
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             LoadingScreenScene.Build(scene, LevelScreenScene.SceneName);
@@ -73,11 +79,11 @@ public sealed class LevelSession : IDisposable
                 if (tutorialDone)
                     ManagersHolder.GetManager<TutorialManager>().CompleteTutorialNode(LevelController.TutorialId, LevelController.TutorialNodeId);
                 PictureId = ManagersHolder.GetManager<BackgroundsManager>().GetCurrentId();
-                if (store != null)
+                if (storageHost != null)
                 {
                     WebLoader.Configure(BundleLoadServices.For(Game.Host, client!, BundleComponentTypes.CreateDefault()));
                     WebStorageLinkBuilder.Initialize(StoreHarness.Bucket);
-                    WebStorageLinkBuilder.StorageHost = $"{store.Server.BaseAddress!.Host}:{store.Server.BaseAddress.Port}";
+                    WebStorageLinkBuilder.StorageHost = storageHost;
                     return;
                 }
 
@@ -89,7 +95,7 @@ public sealed class LevelSession : IDisposable
         });
         _storageHostBefore = WebStorageLinkBuilder.StorageHost;
         scenes.LoadScene(LoadingScreenScene.SceneName);
-        if (store != null)
+        if (storageHost != null)
         {
             Game.StepUntil(() => scenes.ActiveScene.Name == LevelScreenScene.SceneName, 2000);
             Level = scenes.ActiveScene.FindComponent<LevelController>()!;
@@ -108,9 +114,18 @@ public sealed class LevelSession : IDisposable
 
     /// <summary>A level whose picture comes from <paramref name="store"/>; see the constructor.</summary>
     internal static LevelSession Downloading(StoreHarness store, HttpClient client, bool tutorialDone = true) =>
-        new(0, tutorialDone, store, client);
+        Downloading(StoreHostOf(store), client, tutorialDone);
+
+    /// <summary>A level whose picture comes from the store at <paramref name="storageHost"/> ("127.0.0.1:PORT").</summary>
+    public static LevelSession Downloading(string storageHost, HttpClient client, bool tutorialDone = true) =>
+        new(0, tutorialDone, storageHost, client);
+
+    internal static string StoreHostOf(StoreHarness store) => $"{store.Server.BaseAddress!.Host}:{store.Server.BaseAddress.Port}";
 
     public CapturedLog Log { get; } = new();
+
+    /// <summary>Every load failure any level of this session reported, with the frame it came in.</summary>
+    public List<(BundleLoadError Error, long Frame)> LoadFailures { get; } = [];
 
     public HeadlessHost Game { get; }
 
