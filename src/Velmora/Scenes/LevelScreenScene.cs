@@ -267,6 +267,7 @@ public static class LevelScreenScene
         level.puzzleItemTemplate = pieceTemplate;
         level.scrollView = scroll;
         level.boostersController = boosters;
+        levelBoosters.Buttons.levelController = level;
         level.boosterParticles = particlesTemplate;
         level.OnLevelInitialized += () =>
         {
