@@ -201,11 +201,13 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
 
         _storage = result.Storage;
         _log.Info("[ReadFromFile] deserialize");
-        if (result.NotRestored.Count == 0)
+        if (!result.IsPartial)
             return;
 
         foreach (var reason in result.NotRestored)
             _log.Warning($"[ReadFromFile] not restored: {reason}");
+        foreach (var reason in result.Dropped)
+            _log.Error($"[ReadFromFile] dropped: {reason}");
         var copy = AsidePath("kept");
         try
         {

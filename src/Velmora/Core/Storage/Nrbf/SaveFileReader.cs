@@ -21,6 +21,7 @@ internal sealed class SaveFileReader
 
     private readonly Dictionary<SerializationRecord, object> _built = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SerializationRecord> _open = new(ReferenceEqualityComparer.Instance);
+    private readonly List<string> _dropped = new();
 
     private SaveFileReader()
     {
@@ -79,7 +80,7 @@ internal sealed class SaveFileReader
         {
             throw new SaveFileFormatException($"the root object is damaged: {error.Message}", error);
         }
-        return new SaveFileReadResult(storage, notRestored);
+        return new SaveFileReadResult(storage, notRestored, _dropped);
     }
 
     private object? ReadContainer(SerializationRecord? record, int index, List<string> notRestored)
@@ -160,10 +161,35 @@ internal sealed class SaveFileReader
             var key = keys[i] ?? throw new SaveFileFormatException("the keyed store holds an empty key");
             if (saver.HasKey(key))
                 throw new SaveFileFormatException($"the keyed store holds the key \"{key}\" twice");
-            saver.Restore(key, ReadKeyedValue(values[i], key));
+            // One bad value costs its key, not the whole store.
+            object? value;
+            try
+            {
+                value = ReadKeyedValue(values[i], key);
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                _dropped.Add($"the value under \"{key}\" is not restored: {error.Message}");
+                continue;
+            }
+            if (!DataSaver.Fits(key, value))
+            {
+                _dropped.Add($"the value under \"{key}\" is {DescribeValue(value)}, but that key holds {DataSaver.ExpectedKind(key)}; " +
+                    "it is not restored and the game uses its default");
+                continue;
+            }
+            saver.Restore(key, value);
         }
         return saver;
     }
+
+    private static string DescribeValue(object? value) => value switch
+    {
+        null => "nothing",
+        int number => $"the whole number {number}",
+        bool flag => flag ? "the value true" : "the value false",
+        _ => "a map",
+    };
 
     private object? ReadKeyedValue(SerializationRecord? value, string key) => value switch
     {
