@@ -188,10 +188,13 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
         SaveFileReadResult result;
         try
         {
-            var length = _files.GetFileLength(_path);
-            if (length > SaveFileReader.MaxFileBytes)
-                throw new SaveFileFormatException($"the file is {length} bytes long, more than the {SaveFileReader.MaxFileBytes} a save can be");
-            result = SaveFileReader.Read(_files.ReadAllBytes(_path));
+            // Only a regular file is opened, and the limit counts what is read: a pipe or a device
+            // under the save's name would otherwise hold up or flood the start.
+            var link = _files.LinkTarget(_path);
+            var bytes = _files.ReadFile(_path, SaveFileReader.MaxFileBytes);
+            if (link is not null)
+                _log.Warning($"[ReadFromFile] {_path} is a link to {link}; the save is read through it, and the next save puts a file of its own in the link's place");
+            result = SaveFileReader.Read(bytes);
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {

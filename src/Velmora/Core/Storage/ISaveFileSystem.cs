@@ -6,11 +6,17 @@ namespace Velmora.Core.Storage;
 /// </summary>
 public interface ISaveFileSystem
 {
+    /// <summary>True for anything at the path that is not a folder, a dangling link included.</summary>
     bool FileExists(string path);
 
-    long GetFileLength(string path);
+    /// <summary>Where the path is a link, what it points to; otherwise null.</summary>
+    string? LinkTarget(string path);
 
-    byte[] ReadAllBytes(string path);
+    /// <summary>
+    /// The content of a regular file (a link to one is followed), at most <paramref name="maxBytes"/>
+    /// long. Anything else at the path is refused unopened or unread, with an error saying what it is.
+    /// </summary>
+    byte[] ReadFile(string path, int maxBytes);
 
     void CreateDirectory(string path);
 

@@ -1,3 +1,5 @@
+using Velmora.Engine.Platform;
+
 namespace Velmora.Core.Storage;
 
 /// <summary>The machine's file system.</summary>
@@ -5,9 +7,9 @@ public sealed class PhysicalSaveFileSystem : ISaveFileSystem
 {
     public bool FileExists(string path) => File.Exists(path);
 
-    public long GetFileLength(string path) => new FileInfo(path).Length;
+    public string? LinkTarget(string path) => new FileInfo(path).LinkTarget;
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[] ReadFile(string path, int maxBytes) => RegularFile.ReadAtMost(path, maxBytes);
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 

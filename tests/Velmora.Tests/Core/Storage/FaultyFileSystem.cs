@@ -27,9 +27,9 @@ public sealed class FaultyFileSystem : ISaveFileSystem
 
     public bool FileExists(string path) => _real.FileExists(path);
 
-    public long GetFileLength(string path) => _real.GetFileLength(path);
+    public string? LinkTarget(string path) => _real.LinkTarget(path);
 
-    public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
+    public byte[] ReadFile(string path, int maxBytes) => _real.ReadFile(path, maxBytes);
 
     public void CreateDirectory(string path)
     {
