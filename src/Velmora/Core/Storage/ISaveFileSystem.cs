@@ -9,6 +9,14 @@ public interface ISaveFileSystem
     /// <summary>True for anything at the path that is not a folder, a dangling link included.</summary>
     bool FileExists(string path);
 
+    bool DirectoryExists(string path);
+
+    /// <summary>The paths of the entries of <paramref name="folder"/> (files, folders, links) whose names match the wildcard <paramref name="pattern"/>.</summary>
+    IEnumerable<string> EnumerateEntries(string folder, string pattern);
+
+    /// <summary>True for a file that is neither a folder nor a link.</summary>
+    bool IsPlainFile(string path);
+
     /// <summary>Where the path is a link, what it points to; otherwise null.</summary>
     string? LinkTarget(string path);
 
@@ -20,7 +28,7 @@ public interface ISaveFileSystem
 
     void CreateDirectory(string path);
 
-    /// <summary>Creates or truncates the file and opens it for writing.</summary>
+    /// <summary>Creates a new file and opens it for writing; fails if anything stands at the path.</summary>
     Stream CreateFile(string path);
 
     /// <summary>Pushes what was written through to the disk, not just to the operating system.</summary>
@@ -29,7 +37,7 @@ public interface ISaveFileSystem
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step.</summary>
     void Replace(string source, string destination);
 
-    /// <summary>Renames a file to a name that does not exist yet.</summary>
+    /// <summary>Renames a file, link or folder to a name that does not exist yet.</summary>
     void Move(string source, string destination);
 
     void Copy(string source, string destination);

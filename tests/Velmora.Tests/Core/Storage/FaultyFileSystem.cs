@@ -22,10 +22,19 @@ public sealed class FaultyFileSystem : ISaveFileSystem
 
     public bool FailCopies { get; set; }
 
+    /// <summary>The files created for writing, in order.</summary>
+    public List<string> Created { get; } = new();
+
     /// <summary>Called at file creation; lets a test start a write from inside a write.</summary>
     public Action? DuringWrite { get; set; }
 
     public bool FileExists(string path) => _real.FileExists(path);
+
+    public bool DirectoryExists(string path) => _real.DirectoryExists(path);
+
+    public IEnumerable<string> EnumerateEntries(string folder, string pattern) => _real.EnumerateEntries(folder, pattern);
+
+    public bool IsPlainFile(string path) => _real.IsPlainFile(path);
 
     public string? LinkTarget(string path) => _real.LinkTarget(path);
 
@@ -40,6 +49,7 @@ public sealed class FaultyFileSystem : ISaveFileSystem
     public Stream CreateFile(string path)
     {
         Step("create the file");
+        Created.Add(path);
         DuringWrite?.Invoke();
         return new TrappedStream(_real.CreateFile(path), this);
     }
