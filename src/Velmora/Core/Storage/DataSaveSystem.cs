@@ -179,6 +179,21 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
                 throw new IOException($"{_path} is a folder, so the save cannot be put in its place: {error.Message}", error);
             throw;
         }
+        FlushFolder();
+    }
+
+    // Until the folder is flushed, a power cut can undo the rename and bring the older save back.
+    // The new save is in place either way, so a failure here is reported, not thrown.
+    private void FlushFolder()
+    {
+        try
+        {
+            _files.FlushFolder(_folder);
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            _log.Warning($"[WriteToFile] the save is in place, but {_folder} could not be flushed to disk, so a power cut may undo it: {error.Message}");
+        }
     }
 
     private void TryDeleteTemp(string temporary)

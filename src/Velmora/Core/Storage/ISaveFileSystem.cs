@@ -37,6 +37,12 @@ public interface ISaveFileSystem
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step.</summary>
     void Replace(string source, string destination);
 
+    /// <summary>
+    /// Pushes the folder's entries (a rename into it) through to the disk; false where the system
+    /// offers no such flush.
+    /// </summary>
+    bool FlushFolder(string folder);
+
     /// <summary>Renames a file, link or folder to a name that does not exist yet.</summary>
     void Move(string source, string destination);
 

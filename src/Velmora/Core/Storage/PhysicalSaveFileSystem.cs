@@ -39,6 +39,8 @@ public sealed class PhysicalSaveFileSystem : ISaveFileSystem
     // the new one, never a mix.
     public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
 
+    public bool FlushFolder(string folder) => AtomicFile.FlushFolder(folder);
+
     public void Move(string source, string destination)
     {
         // A folder (or a link to one) is renamed as it stands, content and all.

@@ -22,6 +22,11 @@ public sealed class FaultyFileSystem : ISaveFileSystem
 
     public bool FailCopies { get; set; }
 
+    public bool FailFolderFlush { get; set; }
+
+    /// <summary>The steps of writes, in order, as words: "flush the file", "rename over the save", "flush the folder …".</summary>
+    public List<string> Calls { get; } = new();
+
     /// <summary>The files created for writing, in order.</summary>
     public List<string> Created { get; } = new();
 
@@ -56,14 +61,24 @@ public sealed class FaultyFileSystem : ISaveFileSystem
 
     public void FlushToDisk(Stream stream)
     {
+        Calls.Add("flush the file");
         Step("flush to disk");
         _real.FlushToDisk(((TrappedStream)stream).Inner);
     }
 
     public void Replace(string source, string destination)
     {
+        Calls.Add("rename over the save");
         Step("rename over the save");
         _real.Replace(source, destination);
+    }
+
+    public bool FlushFolder(string folder)
+    {
+        Calls.Add("flush the folder " + folder);
+        if (FailFolderFlush)
+            throw new IOException("input/output error");
+        return _real.FlushFolder(folder);
     }
 
     public void Move(string source, string destination)
