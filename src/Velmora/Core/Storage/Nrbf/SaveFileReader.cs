@@ -9,7 +9,9 @@ namespace Velmora.Core.Storage.Nrbf;
 /// Reads the save file with the safe record decoder and rebuilds only the classes this build
 /// knows, by their names in the file; no type named in the file is ever loaded. Sizes are checked
 /// before anything is allocated, a record that refers back to itself is refused, and an object
-/// referenced twice comes back as one object.
+/// referenced twice comes back as one object. A value that is not what the game keeps under its
+/// key, and any sign in the file's structure that part of it was left out, are reported in the
+/// result, so that the file is kept before the next write replaces it.
 /// </summary>
 internal sealed class SaveFileReader
 {
