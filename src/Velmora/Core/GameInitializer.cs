@@ -29,6 +29,9 @@ public sealed class GameInitializer : Component
     public const string SmallIcon = "icon_1";
     public const string LargeIcon = "icon_0";
 
+    /// <summary>Tutorial progress, keyed values, player wallet, boosters wallet, energy, locations.</summary>
+    public const int SavedContainerCount = 6;
+
     public Slider? loadingProgress;
     public float minLoadingValue;
     public float maxLoadingValue = 1f;
@@ -66,7 +69,7 @@ public sealed class GameInitializer : Component
         if (WebLoader.Services?.Bundles == Host.Bundles)
             StartRoutine(WebLoader.GetBundle(WebStorageLinkBuilder.Instance.GetUrl("fxs"), null));
 
-        var storage = new DataSaveSystem(env.DataFolder, log, clock);
+        var storage = new DataSaveSystem(env.DataFolder, log, clock) { ExpectedContainers = SavedContainerCount };
         ManagersHolder.AddManager(storage);
         storage.Load();
 

@@ -181,4 +181,20 @@ public sealed class StartUpTests : IDisposable
         game.RunFor(3);
         Assert.Equal(new[] { "LoadingScreen Single", "Next Single" }, loaded);
     }
+
+    [Fact]
+    public void A_whole_looking_save_with_a_container_left_out_is_kept_aside_before_the_next_write()
+    {
+        var sample = new SampleSave();
+        var storage = new DataStorage();
+        storage.Containers.AddRange(sample.Containers.Take(5).Select(c => c.GetInstance()));
+        var bytes = SaveFileWriter.Write(storage);
+        File.WriteAllBytes(_folder.SaveFile, bytes);
+
+        Start();
+
+        Assert.Contains(_log.At(LogLevel.Error), line => line.Contains("holds 5 saved objects where a whole save holds 6"));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "data.dat.kept-*"))));
+        Assert.Equal(57, ManagersHolder.GetManager<Velmora.Levels.LevelsManager>().CurrentLevelId);
+    }
 }

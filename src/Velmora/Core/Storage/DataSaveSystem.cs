@@ -49,6 +49,12 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
     /// <summary>The save file's full path.</summary>
     public string Path => _path;
 
+    /// <summary>
+    /// How many containers a whole save holds (the game registers them all before its first write);
+    /// a file with fewer is treated as partly readable. 0 checks nothing.
+    /// </summary>
+    public int ExpectedContainers { get; init; }
+
     /// <summary>True when the file was read but some of its objects could not be restored.</summary>
     public bool IsPartlyRead { get; private set; }
 
@@ -281,10 +287,13 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
 
         _storage = result.Storage;
         _log.Info("[ReadFromFile] deserialize");
-        if (!result.IsPartial)
+        var missing = ExpectedContainers - result.Storage.Containers.Count;
+        if (!result.IsPartial && missing <= 0)
             return;
 
         IsPartlyRead = true;
+        if (missing > 0)
+            _log.Error($"[ReadFromFile] the file holds {result.Storage.Containers.Count} saved objects where a whole save holds {ExpectedContainers}");
         foreach (var reason in result.NotRestored)
             _log.Warning($"[ReadFromFile] not restored: {reason}");
         foreach (var reason in result.Dropped)
