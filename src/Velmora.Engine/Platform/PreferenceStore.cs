@@ -128,9 +128,10 @@ public sealed class PreferenceStore
         try
         {
             var info = new FileInfo(FilePath);
+            // Only a regular file is read, and the limit counts what is read: a pipe under this name would hold up the start.
             problem = info.Length > MaxFileBytes
                 ? $"the file is {info.Length} bytes long, more than {MaxFileBytes}"
-                : Parse(File.ReadAllBytes(FilePath));
+                : Parse(RegularFile.ReadAtMost(FilePath, (int)MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
