@@ -118,7 +118,7 @@ public static class GameApp
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
-        remote.ConfigureWebLoader(host, BundleComponentTypes.CreateDefault());
+        remote.ConfigureWebLoader(host, Velmora.Locations.LocationComponentTypes.CreateForGame());
 
         // The music starts once per run; a run in the same process (tests) starts it again.
         Velmora.Core.Audio.BackgroundMusicController.ResetForNewRun();

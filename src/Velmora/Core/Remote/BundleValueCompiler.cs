@@ -17,12 +17,15 @@ internal sealed class BundleValueCompiler
     private readonly IReadOnlyDictionary<string, Sprite> _sprites;
     private readonly BundleComponentTypes _types;
     private readonly BundleObject _root;
+    private readonly bool _isPart;
 
-    public BundleValueCompiler(IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types, BundleObject root)
+    /// <param name="isPart">Compiling a part of a tree made into a template of its own: it may not name templates itself.</param>
+    public BundleValueCompiler(IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types, BundleObject root, bool isPart = false)
     {
         _sprites = sprites;
         _types = types;
         _root = root;
+        _isPart = isPart;
     }
 
     public Func<TemplateCopy, object?> Compile(Type type, BundleValue value, string where)
@@ -102,6 +105,8 @@ internal sealed class BundleValueCompiler
         var target = _root.Find(path) ?? throw new BundleMaterializeException($"{where} points at object '{path}', which the template does not hold");
         if (value.ComponentType is null)
         {
+            if (type == typeof(Template))
+                return PartTemplate(target, where);
             if (type == typeof(SceneObject))
                 return copy => copy.Object(path);
             if (type == typeof(Transform))
@@ -121,6 +126,25 @@ internal sealed class BundleValueCompiler
             ?? throw new BundleMaterializeException(
                 $"{where} needs a {type.Name}, and object '{path}' has no {value.ComponentType ?? "component"} of that kind");
         return copy => copy.Component(path, index);
+    }
+
+    // A template field names a part of the same tree (an effect kept switched off, say); each copy of that
+    // part is a fresh, active tree of its own whose references stay inside the part.
+    private Func<TemplateCopy, object?> PartTemplate(BundleObject part, string where)
+    {
+        if (_isPart)
+            throw new BundleMaterializeException($"{where} names a template inside a part that is itself made as a template");
+        Template template;
+        try
+        {
+            template = TemplatePlan.Compile(part, _sprites, _types, isPart: true).ToTemplate();
+        }
+        catch (BundleMaterializeException e)
+        {
+            throw new BundleMaterializeException($"{where} names object '{part.Name}' as a template, which cannot be made: {e.Message}");
+        }
+
+        return _ => template;
     }
 
     private static Type? ElementType(Type type)

@@ -14,8 +14,12 @@ public static class LocationArtLoader
 {
     public static Template? FindLoaded(LoadedBundles bundles) => bundles.FindAsset<Template>(LocationBundle.TemplateObjectName);
 
-    /// <summary>As <see cref="LevelPictureLoader.Load"/>, for the location template.</summary>
-    public static Routine? Load(Component owner, int locationId, Action<Template?> onTemplate, BundleLoadServices? services = null)
+    /// <summary>
+    /// As <see cref="LevelPictureLoader.Load"/>, for the location template: null comes back when the download
+    /// fails or the bundle lacks the template, and <paramref name="onFailed"/> hears why just before.
+    /// </summary>
+    public static Routine? Load(Component owner, int locationId, Action<Template?> onTemplate, BundleLoadServices? services = null,
+        Action<BundleLoadError>? onFailed = null)
     {
         var host = owner.Host;
         if (FindLoaded(host.Bundles) is { } found)
@@ -30,8 +34,13 @@ public static class LocationArtLoader
         {
             var template = bundle?.GetTemplate(LocationBundle.TemplateObjectName);
             if (bundle is not null && template is null)
-                host.Log.Warning($"[LoadLocation] bundle {bundleName} holds no object {LocationBundle.TemplateObjectName}");
+            {
+                var missing = $"bundle {bundleName} holds no object {LocationBundle.TemplateObjectName}";
+                host.Log.Warning("[LoadLocation] " + missing);
+                onFailed?.Invoke(new BundleLoadError(BundleLoadErrorKind.BadContent, missing));
+            }
+
             onTemplate(template);
-        }));
+        }, onFailed));
     }
 }

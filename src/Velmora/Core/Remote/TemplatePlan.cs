@@ -13,13 +13,22 @@ namespace Velmora.Core.Remote;
 internal sealed class TemplatePlan
 {
     private readonly Node _root;
+    private readonly bool _isPart;
 
-    private TemplatePlan(Node root) => _root = root;
-
-    public static TemplatePlan Compile(BundleObject root, IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types)
+    private TemplatePlan(Node root, bool isPart)
     {
-        var compiler = new BundleValueCompiler(sprites, types, root);
-        return new TemplatePlan(CompileNode(root, "", root.Name, compiler, types));
+        _root = root;
+        _isPart = isPart;
+    }
+
+    /// <param name="isPart">
+    /// The tree is a part of a bundle object made into a template of its own (a field of type
+    /// <see cref="Template"/> names it): its copies start active, whatever the part's own flag says.
+    /// </param>
+    public static TemplatePlan Compile(BundleObject root, IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types, bool isPart = false)
+    {
+        var compiler = new BundleValueCompiler(sprites, types, root, isPart);
+        return new TemplatePlan(CompileNode(root, "", root.Name, compiler, types), isPart);
     }
 
     public Template ToTemplate() => new(_root.Source.Name, Build);
@@ -29,6 +38,8 @@ internal sealed class TemplatePlan
         var copy = new TemplateCopy();
         var made = new List<(Node Node, SceneObject Object)>();
         MakeObjects(_root, root, "", copy, made);
+        if (_isPart)
+            root.SetActive(true);
         var components = new List<(ComponentPlan Plan, Component Component)>();
         foreach (var (node, obj) in made)
         {
