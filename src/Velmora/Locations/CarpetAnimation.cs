@@ -39,10 +39,7 @@ public sealed class CarpetAnimation : Animation
     // Created (or first active): the roll waits at its start, out of sight, and the mask uncovers nothing yet.
     protected override void Awake()
     {
-        Transform.LocalPosition = startMovePosition;
-        Transform.LocalScale = startScaleValue;
-        if (mask is not null)
-            mask.LocalPosition = maskStartMovePosition;
+        ToStart();
         SceneObject.SetActive(false);
     }
 
@@ -50,6 +47,9 @@ public sealed class CarpetAnimation : Animation
     {
         var roll = Transform;
         var host = Host;
+
+        // From the start again, also after an appearance that was stopped halfway.
+        ToStart();
         SceneObject.SetActive(true);
         if (carpet is not null)
         {
@@ -75,5 +75,13 @@ public sealed class CarpetAnimation : Animation
             if (carpet is not null)
                 carpet.maskInteraction = SpriteMaskInteraction.None;
         });
+    }
+
+    private void ToStart()
+    {
+        Transform.LocalPosition = startMovePosition;
+        Transform.LocalScale = startScaleValue;
+        if (mask is not null)
+            mask.LocalPosition = maskStartMovePosition;
     }
 }
