@@ -17,15 +17,19 @@ internal sealed class BundleValueCompiler
     private readonly IReadOnlyDictionary<string, Sprite> _sprites;
     private readonly BundleComponentTypes _types;
     private readonly BundleObject _root;
-    private readonly bool _isPart;
+    private readonly string? _partPath;
 
-    /// <param name="isPart">Compiling a part of a tree made into a template of its own: it may not name templates itself.</param>
-    public BundleValueCompiler(IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types, BundleObject root, bool isPart = false)
+    /// <param name="root">The bundle object whose tree the paths of references start from.</param>
+    /// <param name="partPath">
+    /// When compiling a part of that tree made into a template of its own: the part's path. Its references
+    /// must stay inside it, and it may not name templates itself.
+    /// </param>
+    public BundleValueCompiler(IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types, BundleObject root, string? partPath = null)
     {
         _sprites = sprites;
         _types = types;
         _root = root;
-        _isPart = isPart;
+        _partPath = partPath;
     }
 
     public Func<TemplateCopy, object?> Compile(Type type, BundleValue value, string where)
@@ -101,12 +105,13 @@ internal sealed class BundleValueCompiler
 
     private Func<TemplateCopy, object?> Reference(Type type, BundleValue value, string where)
     {
-        var path = value.Text!;
-        var target = _root.Find(path) ?? throw new BundleMaterializeException($"{where} points at object '{path}', which the template does not hold");
+        var written = value.Text!;
+        var target = _root.Find(written) ?? throw new BundleMaterializeException($"{where} points at object '{written}', which the template does not hold");
+        var path = InCopy(written, where);
         if (value.ComponentType is null)
         {
             if (type == typeof(Template))
-                return PartTemplate(target, where);
+                return PartTemplate(target, written, where);
             if (type == typeof(SceneObject))
                 return copy => copy.Object(path);
             if (type == typeof(Transform))
@@ -130,14 +135,14 @@ internal sealed class BundleValueCompiler
 
     // A template field names a part of the same tree (an effect kept switched off, say); each copy of that
     // part is a fresh, active tree of its own whose references stay inside the part.
-    private Func<TemplateCopy, object?> PartTemplate(BundleObject part, string where)
+    private Func<TemplateCopy, object?> PartTemplate(BundleObject part, string partPath, string where)
     {
-        if (_isPart)
+        if (_partPath is not null)
             throw new BundleMaterializeException($"{where} names a template inside a part that is itself made as a template");
         Template template;
         try
         {
-            template = TemplatePlan.Compile(part, _sprites, _types, isPart: true).ToTemplate();
+            template = TemplatePlan.CompilePart(_root, part, partPath, _sprites, _types).ToTemplate();
         }
         catch (BundleMaterializeException e)
         {
@@ -145,6 +150,18 @@ internal sealed class BundleValueCompiler
         }
 
         return _ => template;
+    }
+
+    // Paths are written from the template's root; inside a part's copy they are counted from the part.
+    private string InCopy(string path, string where)
+    {
+        if (_partPath is null || path == _partPath)
+            return _partPath is null ? path : "";
+        if (_partPath.Length == 0)
+            return path;
+        return path.StartsWith(_partPath + "/", StringComparison.Ordinal)
+            ? path[(_partPath.Length + 1)..]
+            : throw new BundleMaterializeException($"{where} points at object '{path}', outside the part '{_partPath}' made as a template");
     }
 
     private static Type? ElementType(Type type)

@@ -21,14 +21,21 @@ internal sealed class TemplatePlan
         _isPart = isPart;
     }
 
-    /// <param name="isPart">
-    /// The tree is a part of a bundle object made into a template of its own (a field of type
-    /// <see cref="Template"/> names it): its copies start active, whatever the part's own flag says.
-    /// </param>
-    public static TemplatePlan Compile(BundleObject root, IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types, bool isPart = false)
+    public static TemplatePlan Compile(BundleObject root, IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types)
     {
-        var compiler = new BundleValueCompiler(sprites, types, root, isPart);
-        return new TemplatePlan(CompileNode(root, "", root.Name, compiler, types), isPart);
+        var compiler = new BundleValueCompiler(sprites, types, root);
+        return new TemplatePlan(CompileNode(root, "", root.Name, compiler, types), isPart: false);
+    }
+
+    /// <summary>
+    /// A part of a bundle object (at <paramref name="partPath"/> below <paramref name="root"/>) made into a template
+    /// of its own, for a field of type <see cref="Template"/>: its copies start active, whatever the part's own
+    /// flag says, and its references may only point inside it.
+    /// </summary>
+    public static TemplatePlan CompilePart(BundleObject root, BundleObject part, string partPath, IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types)
+    {
+        var compiler = new BundleValueCompiler(sprites, types, root, partPath);
+        return new TemplatePlan(CompileNode(part, "", part.Name, compiler, types), isPart: true);
     }
 
     public Template ToTemplate() => new(_root.Source.Name, Build);
