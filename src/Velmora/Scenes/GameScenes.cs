@@ -15,6 +15,7 @@ public static class GameScenes
     {
         ShowcaseScene.Register(scenes);
         LevelScreenScene.Register(scenes, environment);
+        LocationPreviewScene.Register(scenes, environment);
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             var next = NextScreen(scenes, environment);
