@@ -22,6 +22,13 @@ public static class LocationArt
         new LocationDesign[]
         {
             new GardenLocation(),
+            new KitchenLocation(),
+            new LivingRoomLocation(),
+            new BedroomLocation(),
+            new TerraceLocation(),
+            new LibraryLocation(),
+            new GreenhouseLocation(),
+            new LakesideCabinLocation(),
         }.ToDictionary(d => d.Id));
 
     /// <summary>The locations there is artwork for.</summary>
