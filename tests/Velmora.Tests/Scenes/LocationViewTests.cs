@@ -3,6 +3,7 @@ using Velmora.Config;
 using Velmora.Content.Bundles;
 using Velmora.Content.Store;
 using Velmora.Core;
+using Velmora.Core.Audio;
 using Velmora.Core.Remote;
 using Velmora.Core.Storage;
 using Velmora.Engine.Hosting;
@@ -48,6 +49,12 @@ public sealed class LocationViewTests : IDisposable
         locations.SelectLocation(2, save: false);
         ManagersHolder.AddManager(locations);
         WebStorageLinkBuilder.Initialize(StoreHarness.Bucket);
+
+        // The buttons click through the audio service, as on the main screen.
+        AudioDefaultResources.Install(new AudioDefaultResources());
+        var audio = new SceneObject("AudioManager");
+        audio.AddComponent<AudioManager>().preferences = prefs;
+        _headless.Host.Spawn(audio);
     }
 
     public void Dispose()
@@ -58,9 +65,11 @@ public sealed class LocationViewTests : IDisposable
 
     private LocationView View => _view!;
 
-    private void Open(StoreHarness store, HttpClient client)
+    private void Open(StoreHarness store, HttpClient client) => Open(store.Server.BaseAddress!, client);
+
+    private void Open(Uri store, HttpClient client)
     {
-        WebStorageLinkBuilder.StorageHost = $"{store.Server.BaseAddress!.Host}:{store.Server.BaseAddress.Port}";
+        WebStorageLinkBuilder.StorageHost = $"{store.Host}:{store.Port}";
         WebLoader.Configure(BundleLoadServices.For(_headless.Host, client, LocationComponentTypes.CreateForGame()));
         _headless.Host.Scenes.Register("View", scene =>
         {
@@ -125,10 +134,12 @@ public sealed class LocationViewTests : IDisposable
     [Fact]
     public async Task After_a_failed_download_the_view_says_so_and_its_retry_button_shows_the_location_once_the_store_answers()
     {
+        // A store that has stopped: its address refuses the connection.
         var stopped = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore);
         using var deadClient = stopped.NewClient();
-        Open(stopped, deadClient);
+        var deadAddress = stopped.Server.BaseAddress!;
         await stopped.DisposeAsync();
+        Open(deadAddress, deadClient);
         _headless.StepUntilHandedBack(() => View.Controller.State == LocationLoadState.Failed, TimeSpan.FromSeconds(60));
 
         var status = View.Status;
