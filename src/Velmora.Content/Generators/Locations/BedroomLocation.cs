@@ -111,8 +111,8 @@ internal sealed class BedroomLocation : LocationDesign
             Id = 14, Name = "Fairy Lights",
             Parts =
             [
-                new() { Name = "string", Bounds = new SKRect(590, 110, 1970, 200), Pivot = new SKPoint(590, 120), Order = 30, Draw = c => FairyLights(c, false), Motions = [Motion.Widen(0, 0.7f)] },
-                Part("glow", new SKRect(590, 110, 1970, 210), 31, c => FairyLights(c, true), Motion.Fade(0.6f, 0.5f)),
+                new() { Name = "string", Bounds = new SKRect(590, 170, 1970, 260), Pivot = new SKPoint(590, 180), Order = 30, Draw = c => { c.Translate(0, 60); FairyLights(c, false); }, Motions = [Motion.Widen(0, 0.7f)] },
+                Part("glow", new SKRect(590, 170, 1970, 270), 31, c => { c.Translate(0, 60); FairyLights(c, true); }, Motion.Fade(0.6f, 0.5f)),
             ],
         },
         new()

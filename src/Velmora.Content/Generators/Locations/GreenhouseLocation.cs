@@ -149,8 +149,8 @@ internal sealed class GreenhouseLocation : LocationDesign
             Id = 16, Name = "Grow Lamp",
             Parts =
             [
-                Hanging("lamp", new SKRect(1440, -10, 1660, 200), 50, GrowLamp, Motion.Drop(2f, 0, 0.5f)),
-                Part("glow", new SKRect(1400, 150, 1700, 330), 51, c => ArtKit.Glow(c, 1550, 200, 150, new SKColor(250, 140, 240), 0.45f), Motion.Fade(0.45f, 0.45f)),
+                Hanging("lamp", new SKRect(1440, -10, 1660, 280), 50, c => { ArtKit.StrokeLine(c, 1480, -10, 1480, 80, new SKColor(60, 60, 70), 3); ArtKit.StrokeLine(c, 1620, -10, 1620, 80, new SKColor(60, 60, 70), 3); c.Translate(0, 80); GrowLamp(c); }, Motion.Drop(2f, 0, 0.5f)),
+                Part("glow", new SKRect(1400, 230, 1700, 410), 51, c => ArtKit.Glow(c, 1550, 280, 150, new SKColor(250, 140, 240), 0.45f), Motion.Fade(0.45f, 0.45f)),
             ],
         },
         new()

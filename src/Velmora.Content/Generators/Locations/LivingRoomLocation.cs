@@ -98,7 +98,7 @@ internal sealed class LivingRoomLocation : LocationDesign
             Parts = [Hung("painting", new SKRect(1540, 190, 1760, 370), 20, c => Furniture.Frame(c, new SKRect(1540, 190, 1760, 370), Furniture.Brass, (cc, r) => Furniture.Landscape(cc, r, new SKColor(120, 180, 240), new SKColor(120, 190, 100))), Motion.Fade(0, 0.4f), Motion.Pop(0, 0.45f))],
         },
         new() { Id = 10, Name = "Houseplant", Parts = [Part("plant", new SKRect(1990, 780, 2240, 1125), 1120, c => ArtKit.PottedPlant(c, new SeededRandom("living-plant", 10), 2115, 1120, 320, new SKColor(80, 170, 90), new SKColor(230, 130, 90)), Motion.Rise(0, 0.6f))] },
-        new() { Id = 11, Name = "Mirror", Parts = [Hung("mirror", new SKRect(1190, 190, 1370, 410), 15, Mirror, Motion.Fade(0, 0.5f))] },
+        new() { Id = 11, Name = "Mirror", Parts = [Hung("mirror", new SKRect(1190, 220, 1370, 440), 15, c => { c.Translate(0, 30); Mirror(c); }, Motion.Fade(0, 0.5f))] },
         new() { Id = 12, Name = "Vase", Parts = [Part("vase", new SKRect(1490, 640, 1570, 812), 808, c => Furniture.Vase(c, 1530, 808, 70, 150, new SKColor(90, 160, 200), new SKColor(255, 190, 80)), Motion.Pop())] },
         new()
         {
@@ -124,7 +124,7 @@ internal sealed class LivingRoomLocation : LocationDesign
         new()
         {
             Id = 18, Name = "Chandelier",
-            Parts = [new() { Name = "chandelier", Bounds = new SKRect(1150, -10, 1410, 200), Pivot = new SKPoint(1280, 0), Order = 1200, Draw = Chandelier, Motions = [Motion.Drop(2.5f, 0, 0.6f)] }],
+            Parts = [new() { Name = "chandelier", Bounds = new SKRect(1150, -10, 1410, 300), Pivot = new SKPoint(1280, 0), Order = 1200, Draw = c => { ArtKit.StrokeLine(c, 1280, -10, 1280, 100, new SKColor(150, 120, 60), 5); c.Translate(0, 100); Chandelier(c); }, Motions = [Motion.Drop(2.5f, 0, 0.6f)] }],
         },
     ];
 

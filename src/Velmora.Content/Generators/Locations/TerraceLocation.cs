@@ -86,7 +86,7 @@ internal sealed class TerraceLocation : LocationDesign
                 Part("right", new SKRect(1140, 620, 1280, 795), 790, c => Planter(c, 1210, 790, 2), Motion.Rise(0.12f, 0.45f)),
             ],
         },
-        new() { Id = 5, Name = "Hammock", Parts = [Part("hammock", new SKRect(1890, 860, 2250, 1155), 1150, Hammock, Motion.Rise(0, 0.6f))] },
+        new() { Id = 5, Name = "Hammock", Parts = [Part("hammock", new SKRect(1850, 830, 2210, 1125), 1120, c => { c.Translate(-40, -30); Hammock(c); }, Motion.Rise(0, 0.6f))] },
         new()
         {
             Id = 6, Name = "String Lights",
@@ -102,8 +102,8 @@ internal sealed class TerraceLocation : LocationDesign
             Id = 8, Name = "Lemon Tree",
             Parts =
             [
-                Part("tree", new SKRect(2050, 420, 2250, 865), 860, LemonTree, Motion.Rise(0, 0.6f)),
-                new() { Name = "lemons", Bounds = new SKRect(2070, 440, 2230, 620), Pivot = new SKPoint(2150, 530), Order = 861, Draw = Lemons, Motions = [Motion.Pop(0.5f, 0.45f)] },
+                Part("tree", new SKRect(2010, 420, 2210, 865), 860, c => { c.Translate(-40, 0); LemonTree(c); }, Motion.Rise(0, 0.6f)),
+                new() { Name = "lemons", Bounds = new SKRect(2030, 440, 2190, 620), Pivot = new SKPoint(2110, 530), Order = 861, Draw = c => { c.Translate(-40, 0); Lemons(c); }, Motions = [Motion.Pop(0.5f, 0.45f)] },
             ],
         },
         new() { Id = 9, Name = "Wind Chime", Parts = [Part("chime", new SKRect(760, 440, 880, 885), 880, WindChime, Motion.Rise(0, 0.5f))] },
