@@ -277,7 +277,14 @@ internal static class ArtKit
     /// <summary>A rug or blanket lying on the floor, seen from above at a slant: a border, an inner field and a pattern.</summary>
     public static void Rug(SKCanvas c, SKRect r, SKColor field, SKColor border, SKColor pattern, int style, bool fringe = true, bool oval = false)
     {
-        GroundShadow(c, r.MidX, r.MidY + r.Height * 0.06f, r.Width * 0.52f, r.Height * 0.55f, 0.18f);
+        using (var shadow = PaintKit.Blurred(new SKColor(40, 30, 50, 46), 5))
+        {
+            var s = new SKRect(r.Left + 4, r.Top + 8, r.Right + 4, r.Bottom + 8);
+            if (oval)
+                c.DrawOval(s, shadow);
+            else
+                c.DrawRoundRect(s, 12, 12, shadow);
+        }
         using var outer = oval ? Oval(r) : RoundRect(r, Math.Min(r.Height * 0.12f, 14f));
         Shape(c, outer, border, 3.4f, null, 0.12f, 0.1f);
         var inset = Math.Min(r.Width, r.Height) * 0.12f;

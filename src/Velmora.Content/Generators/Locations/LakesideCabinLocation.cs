@@ -408,7 +408,6 @@ internal sealed class LakesideCabinLocation : LocationDesign
     private static void BearRug(SKCanvas c)
     {
         var fur = new SKColor(150, 96, 60);
-        ArtKit.GroundShadow(c, 750, 830, 200, 30, 0.2f);
         using var body = new SKPath();
         body.AddOval(new SKRect(590, 796, 910, 864));
         body.AddOval(new SKRect(550, 786, 620, 820));

@@ -14,7 +14,7 @@ namespace Velmora.Content.Generators.Locations;
 internal static class LocationBundlePacker
 {
     /// <summary>Room around a part's bounds for outlines and shadows.</summary>
-    public const int Pad = 10;
+    public const int Pad = 24;
 
     private const string ItemsPath = "items";
     private const string EffectPath = "fx";
