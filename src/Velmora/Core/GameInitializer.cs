@@ -147,7 +147,7 @@ public sealed class GameInitializer : Component
 
         ManagersHolder.AddManager(new BackgroundsManager(backgroundsConfig ?? env.Tables.Backgrounds));
 
-        dataSaveWatcher?.Initialize();
+        dataSaveWatcher?.Initialize(env.FolderStatus);
         levelTutorialActivator?.Initialize();
 
         ServicesReady = true;

@@ -10,8 +10,8 @@ using Velmora.Tutorial;
 namespace Velmora.Scenes;
 
 /// <summary>
-/// "LoadingScreen": the title, a loading bar and the start-up component. The autosave and the level
-/// tutorial activator sit on an object that survives the hand-over.
+/// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
+/// component. The autosave and the level tutorial activator sit on an object that survives the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -52,6 +52,8 @@ public static class LoadingScreenScene
         var slider = bar.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         slider.Interactable = false;
+
+        SaveWarningBannerComposer.Build((RectTransform)canvas.Transform, fromTop: 14, fontSize: 24);
 
         // Services that keep working in every later scene.
         var services = scene.CreateObject(ServicesObjectName);
