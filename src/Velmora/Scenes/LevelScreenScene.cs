@@ -244,7 +244,7 @@ public static class LevelScreenScene
         var particlesTemplate = new Template("Booster Particles", root =>
         {
             var fx = root.AddComponent<ParticleSystem>();
-            fx.sprite = content.EffectSprite("fx_sparkle");
+            fx.sprite = content.EffectSprite("fx_sparkle", host.Bundles);
             fx.looping = false;
             fx.playOnAwake = false;
             fx.duration = 0.6f;

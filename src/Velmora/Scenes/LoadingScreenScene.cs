@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Core.Storage;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Scenes;
@@ -11,7 +12,8 @@ namespace Velmora.Scenes;
 
 /// <summary>
 /// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
-/// component. The autosave and the level tutorial activator sit on an object that survives the hand-over.
+/// component. The autosave, the level tutorial activator and the effects bundle's download sit on an object that
+/// survives the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -59,6 +61,7 @@ public static class LoadingScreenScene
         var services = scene.CreateObject(ServicesObjectName);
         var watcher = services.AddComponent<DataSaveWatcher>();
         var activator = services.AddComponent<LevelTutorialActivator>();
+        var effects = services.AddComponent<EffectsBundleLoader>();
         services.AddComponent<SurviveSceneChanges>();
 
         var initializer = scene.CreateObject("Game Initializer").AddComponent<GameInitializer>();
@@ -71,5 +74,6 @@ public static class LoadingScreenScene
         initializer.tutorialScreenName = "TutorialScreen";
         initializer.dataSaveWatcher = watcher;
         initializer.levelTutorialActivator = activator;
+        initializer.effectsBundleLoader = effects;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Generators;
+using Velmora.Engine.Assets;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Platform;
@@ -48,6 +49,10 @@ public sealed class GameContent
     public Sprite UiSprite(string name) => Ui.GetSprite(name) ?? throw new KeyNotFoundException($"The UI kit has no sprite '{name}'.");
 
     public Sprite EffectSprite(string name) => Effects.GetSprite(name) ?? throw new KeyNotFoundException($"There is no effect sprite '{name}'.");
+
+    /// <summary>The effect sprite from the downloaded effects bundle when it is loaded, else the game's own.</summary>
+    public Sprite EffectSprite(string name, LoadedBundles bundles) =>
+        bundles.Get(EffectSpritesGenerator.BundleName)?.GetSprite(name) ?? EffectSprite(name);
 
     /// <summary>A sound clip by name ("click", "piece_placed", "music_level", …).</summary>
     public AudioClip Sound(string name)
