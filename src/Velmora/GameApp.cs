@@ -50,7 +50,7 @@ public static class GameApp
         DataFolder dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir, environment);
+            dataFolder = DataFolder.Locate(options.DataDir, environment);
         }
         catch (IOException e)
         {
@@ -58,12 +58,17 @@ public static class GameApp
             return ExitFailed;
         }
 
+        // A folder that cannot be made does not stop the game: it plays without saving, and says so.
+        dataFolder.TryCreate(out var folderProblem);
+
         // Hidden windows are for tests: they must never open a real browser.
         var launcher = options.Hidden ? null : new SystemUrlLauncher();
         using var platform = new PlatformServices(dataFolder, clock ?? new SystemClock(),
             ApplicationEvents.DetectPlatform(headless: false), output, launcher);
         var log = platform.Log;
         log.Info($"[Start] Velmora on {platform.Application.Platform}, data folder = {dataFolder.Path} (from {dataFolder.Source})");
+        if (folderProblem.Length > 0)
+            platform.FolderStatus.ReportWriteFailed("the data folder", folderProblem);
 
         GameTables tables;
         try

@@ -61,13 +61,14 @@ public sealed class GameAppTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_is_reported_and_fails()
+    public void A_data_folder_that_cannot_be_made_is_named_in_the_log_and_the_game_plays_without_saving()
     {
         Directory.CreateDirectory(_folder);
         var blocker = Path.Combine(_folder, "file");
         File.WriteAllText(blocker, "");
 
-        Assert.Equal(GameApp.ExitFailed, Run(["--data-dir", Path.Combine(blocker, "data")]));
-        Assert.Contains(Path.Combine(blocker, "data"), _error.ToString());
+        Assert.Equal(GameApp.ExitOk, Run(["--hidden", "--frames", "3", "--data-dir", Path.Combine(blocker, "data")]));
+        Assert.Contains($"[Warning] [DataFolder] progress cannot be saved (the data folder: The data folder '{Path.Combine(blocker, "data")}' cannot be created: ", _output.ToString());
+        Assert.Equal("", _error.ToString());
     }
 }

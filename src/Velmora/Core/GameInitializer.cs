@@ -45,6 +45,9 @@ public sealed class GameInitializer : Component
     public LevelTutorialActivator? levelTutorialActivator;
     public DataSaveWatcher? dataSaveWatcher;
 
+    /// <summary>Runs the "fxs" download past the hand-over; without it the download is this component's own routine.</summary>
+    public EffectsBundleLoader? effectsBundleLoader;
+
     private readonly ManagerReference<GameEnvironment> _environment = new();
     private TutorialManager? _tutorialManager;
 
@@ -67,7 +70,13 @@ public sealed class GameInitializer : Component
 
         WebStorageLinkBuilder.Initialize(env.Settings.StoreBucket);
         if (WebLoader.Services?.Bundles == Host.Bundles)
-            StartRoutine(WebLoader.GetBundle(WebStorageLinkBuilder.Instance.GetUrl("fxs"), null));
+        {
+            var effectsUrl = WebStorageLinkBuilder.Instance.GetUrl("fxs");
+            if (effectsBundleLoader != null)
+                effectsBundleLoader.Load(effectsUrl);
+            else
+                StartRoutine(WebLoader.GetBundle(effectsUrl, null));
+        }
 
         var storage = new DataSaveSystem(env.DataFolder, log, clock) { ExpectedContainers = SavedContainerCount };
         ManagersHolder.AddManager(storage);
@@ -157,7 +166,7 @@ public sealed class GameInitializer : Component
 
         ManagersHolder.AddManager(new BackgroundsManager(backgroundsConfig ?? env.Tables.Backgrounds));
 
-        dataSaveWatcher?.Initialize();
+        dataSaveWatcher?.Initialize(env.FolderStatus);
         levelTutorialActivator?.Initialize();
 
         ServicesReady = true;
@@ -193,6 +202,7 @@ public sealed class GameInitializer : Component
 
     private void HandOver()
     {
+        effectsBundleLoader?.OnLoadingScreenEnded();
         Host.Scenes.LoadScene(nextScreenName, LoadSceneMode.Single);
         if (_tutorialManager != null && !_tutorialManager.IsTutorialNodeCompleted(1, 9) && Host.Scenes.IsRegistered(tutorialScreenName))
             Host.Scenes.LoadScene(tutorialScreenName, LoadSceneMode.Additive);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Core.Storage;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Scenes;
@@ -10,8 +11,9 @@ using Velmora.Tutorial;
 namespace Velmora.Scenes;
 
 /// <summary>
-/// "LoadingScreen": the title, a loading bar and the start-up component. The autosave and the level
-/// tutorial activator sit on an object that survives the hand-over.
+/// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
+/// component. The autosave, the level tutorial activator and the effects bundle's download sit on an object that
+/// survives the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -53,10 +55,13 @@ public static class LoadingScreenScene
         slider.FillRect = fill.RectTransform;
         slider.Interactable = false;
 
+        SaveWarningBannerComposer.Build((RectTransform)canvas.Transform, fromTop: 14, fontSize: 24);
+
         // Services that keep working in every later scene.
         var services = scene.CreateObject(ServicesObjectName);
         var watcher = services.AddComponent<DataSaveWatcher>();
         var activator = services.AddComponent<LevelTutorialActivator>();
+        var effects = services.AddComponent<EffectsBundleLoader>();
         services.AddComponent<SurviveSceneChanges>();
 
         var initializer = scene.CreateObject("Game Initializer").AddComponent<GameInitializer>();
@@ -69,5 +74,6 @@ public static class LoadingScreenScene
         initializer.tutorialScreenName = "TutorialScreen";
         initializer.dataSaveWatcher = watcher;
         initializer.levelTutorialActivator = activator;
+        initializer.effectsBundleLoader = effects;
     }
 }
