@@ -130,10 +130,13 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
             return;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = host.Graphics.BuildFrame(ScreenSize);
+        var stats = host.FrameStats;
+        stats?.Mark(FramePhase.Build);
         _shaders!.Sync(host.Graphics.Presets);
         Raylib_cs.Raylib.BeginDrawing();
         _executor!.Execute(frame);
         LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        stats?.Mark(FramePhase.Submit);
         var shot = _pendingScreenshot;
         if (shot == null && _options.ScreenshotPath != null && host.Time.FrameCount == _options.ScreenshotFrame)
             shot = _options.ScreenshotPath;

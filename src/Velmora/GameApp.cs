@@ -82,6 +82,27 @@ public static class GameApp
             return ExitUsage;
         }
 
+        FrameStats? frameStats = null;
+        StreamWriter? frameStatsFile = null;
+        var frameClock = clock ?? new SystemClock();
+        if (options.FrameStatsFile is { } statsPath)
+        {
+            var full = Path.GetFullPath(statsPath);
+            try
+            {
+                frameStatsFile = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), bufferSize: 1 << 16);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"velmora: --frame-stats {statsPath}: cannot write {full}: {e.Message}");
+                return ExitFailed;
+            }
+
+            frameStats = new FrameStats(ThreadCpuClock.Create(), frameClock, frameStatsFile, options.Frames ?? 0);
+            log.Info($"[FrameStats] writing every frame to {full}; the main thread's {frameStats.CpuClock.Source}");
+        }
+
+        using var frameStatsOwner = frameStatsFile;
         var settings = BuildSettings.Load(options.SettingsFile, BuildSettings.ProcessEnvironment(), options.SettingOverrides, log);
         var content = new GameContent(GameContent.PackagedFolder, Path.Combine(dataFolder.Path, "cache"), log);
         var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables, content)
@@ -109,12 +130,13 @@ public static class GameApp
             platform.Application.ReportFocus(true);
         var host = new GameHost(new GameHostOptions
         {
-            Clock = clock ?? new SystemClock(),
+            Clock = frameClock,
             Backend = backend,
             Log = log,
             Random = platform.Random,
             AudioDevice = audio,
         });
+        host.FrameStats = frameStats;
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
@@ -146,6 +168,13 @@ public static class GameApp
             backend.Shutdown();
             (backend as IDisposable)?.Dispose();
             remote.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+
+        if (frameStats != null)
+        {
+            frameStatsFile!.Flush();
+            foreach (var line in frameStats.SummaryLines())
+                log.Info(line);
         }
 
         log.Info($"[Stop] after {host.Time.FrameCount} frames, {log.ErrorCount} errors");
