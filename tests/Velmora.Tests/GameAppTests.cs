@@ -92,13 +92,14 @@ public sealed class GameAppTests : IDisposable
         for (var i = 1; i < rows.Length; i++)
         {
             var fields = rows[i].Split(',');
-            Assert.Equal(11, fields.Length);
+            Assert.Equal(15, fields.Length);
             Assert.Equal(i, int.Parse(fields[0], CultureInfo.InvariantCulture));
-            var ms = fields[1..7].Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
+            var ms = fields[1..11].Select(f => double.Parse(f, CultureInfo.InvariantCulture)).ToArray();
             Assert.All(ms, v => Assert.True(v >= 0, rows[i]));
-            // cpu_ms is update + build + submit, to the printed precision.
+            // cpu_ms is update + build + submit and wall_ms the four wall parts, to the printed precision.
             Assert.Equal(ms[0] + ms[1] + ms[2], ms[3], 2);
-            Assert.All(fields[7..], f => Assert.True(long.Parse(f, CultureInfo.InvariantCulture) >= 0));
+            Assert.Equal(ms[4] + ms[5] + ms[6] + ms[7], ms[8], 2);
+            Assert.All(fields[11..], f => Assert.True(long.Parse(f, CultureInfo.InvariantCulture) >= 0));
         }
 
         var log = File.ReadAllText(Path.Combine(_folder, FileLogSink.FileName));

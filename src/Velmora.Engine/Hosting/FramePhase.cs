@@ -11,4 +11,7 @@ public enum FramePhase
 
     /// <summary>The draw list handed to the GPU, before the buffer swap.</summary>
     Submit,
+
+    /// <summary>The buffer swapped; what follows until the frame ends (the frame-rate cap's wait) is idle, not the frame's own time.</summary>
+    Swap,
 }

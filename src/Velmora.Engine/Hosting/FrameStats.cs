@@ -6,10 +6,11 @@ namespace Velmora.Engine.Hosting;
 
 /// <summary>
 /// Per-frame statistics of the main thread: the CPU time of the frame's update, draw-list build and submission (the
-/// buffer swap apart), the wall time of the whole frame, the bytes the thread allocated and the collections that ran.
-/// The host calls <see cref="BeginFrame"/>, <see cref="Mark"/> with <see cref="FramePhase.Update"/> and
-/// <see cref="EndFrame"/>; the backend marks <see cref="FramePhase.Build"/> and <see cref="FramePhase.Submit"/> (a part
-/// nobody marks counts as zero). Each frame becomes one CSV line; <see cref="SummaryLines"/> gives the percentiles.
+/// buffer swap apart), the wall time of each part and of the swap, the idle wait after it (the frame-rate cap), the
+/// bytes the thread allocated and the collections that ran. The host calls <see cref="BeginFrame"/>,
+/// <see cref="Mark"/> with <see cref="FramePhase.Update"/> and <see cref="EndFrame"/>; the backend marks
+/// <see cref="FramePhase.Build"/>, <see cref="FramePhase.Submit"/> and <see cref="FramePhase.Swap"/> (a part nobody
+/// marks counts as zero; without a swap mark the frame has no idle time). Each frame becomes one CSV line; <see cref="SummaryLines"/> gives the percentiles.
 /// Writing a line allocates nothing and happens after the frame's counts are taken, so the statistics do not
 /// disturb what they measure. Main thread only.
 /// </summary>
@@ -18,19 +19,20 @@ public sealed class FrameStats
     /// <summary>A frame at 60 frames per second, in milliseconds; frames strictly longer count as over.</summary>
     public const double BudgetMilliseconds = 16.7;
 
-    public const string Columns = "frame,update_cpu_ms,build_cpu_ms,submit_cpu_ms,cpu_ms,wall_ms,swap_wall_ms,alloc_bytes,gc0,gc1,gc2";
+    public const string Columns =
+        "frame,update_cpu_ms,build_cpu_ms,submit_cpu_ms,cpu_ms,update_wall_ms,build_wall_ms,submit_wall_ms,swap_wall_ms,wall_ms,idle_ms,alloc_bytes,gc0,gc1,gc2";
 
     private const int WorstShown = 10;
 
     private readonly IThreadCpuClock _cpu;
     private readonly IClock _wall;
     private readonly TextWriter? _csv;
-    private readonly char[] _line = new char[256];
+    private readonly char[] _line = new char[512];
     private readonly List<double> _cpuMs;
     private readonly List<double> _wallMs;
-    private readonly double[] _cpuAt = new double[3];
-    private readonly double[] _wallAt = new double[3];
-    private readonly bool[] _marked = new bool[3];
+    private readonly double[] _cpuAt = new double[4];
+    private readonly double[] _wallAt = new double[4];
+    private readonly bool[] _marked = new bool[4];
     private double _cpuStart;
     private double _wallStart;
     private long _allocatedAtStart;
@@ -53,9 +55,10 @@ public sealed class FrameStats
         if (csv == null)
             return;
         csv.WriteLine($"# Velmora frame statistics. CPU columns: the main thread's {cpu.Source}.{(cpu.IsCpuTime ? "" : " They are NOT CPU time on this system.")}");
-        csv.WriteLine("# cpu_ms = update + build + submit, the buffer swap excluded; wall_ms = the whole frame, swap and frame-rate cap included;");
-        csv.WriteLine("# swap_wall_ms = wall time from the end of submission to the end of the frame; alloc_bytes = bytes allocated on the main thread;");
-        csv.WriteLine("# gc0..gc2 = collections of that generation during the frame (process-wide; a gen-2 collection also counts in gc0 and gc1).");
+        csv.WriteLine("# cpu_ms = update + build + submit CPU, the buffer swap excluded; wall_ms = update + build + submit + swap wall time;");
+        csv.WriteLine("# idle_ms = the wait after the swap until the frame ends (the frame-rate cap), in no other column; alloc_bytes = bytes");
+        csv.WriteLine("# allocated on the main thread; gc0..gc2 = collections of that generation during the frame (process-wide; a gen-2");
+        csv.WriteLine("# collection also counts in gc0 and gc1).");
         csv.WriteLine(Columns);
     }
 
@@ -111,7 +114,15 @@ public sealed class FrameStats
         var gc2 = GC.CollectionCount(2) - _gc2;
         _inFrame = false;
 
-        // A part nobody marked took no time: it ends where the one before it ended.
+        // A part nobody marked took no time: it ends where the one before it ended. Without a swap mark the
+        // frame ends at the swap, so nothing of it is idle.
+        var swapAt = (int)FramePhase.Swap;
+        if (!_marked[swapAt])
+        {
+            _wallAt[swapAt] = wallEnd;
+            _marked[swapAt] = true;
+        }
+
         var cpuBefore = _cpuStart;
         var wallBefore = _wallStart;
         for (var i = 0; i < _marked.Length; i++)
@@ -130,8 +141,12 @@ public sealed class FrameStats
         var build = (_cpuAt[1] - _cpuAt[0]) * 1000;
         var submit = (_cpuAt[2] - _cpuAt[1]) * 1000;
         var cpu = update + build + submit;
-        var wall = (wallEnd - _wallStart) * 1000;
-        var swap = (wallEnd - _wallAt[2]) * 1000;
+        var updateWall = (_wallAt[0] - _wallStart) * 1000;
+        var buildWall = (_wallAt[1] - _wallAt[0]) * 1000;
+        var submitWall = (_wallAt[2] - _wallAt[1]) * 1000;
+        var swapWall = (_wallAt[3] - _wallAt[2]) * 1000;
+        var wall = (_wallAt[3] - _wallStart) * 1000;
+        var idle = (wallEnd - _wallAt[3]) * 1000;
 
         _cpuMs.Add(cpu);
         _wallMs.Add(wall);
@@ -140,7 +155,7 @@ public sealed class FrameStats
             FramesAllocating++;
         var (c0, c1, c2) = Collections;
         Collections = (c0 + gc0, c1 + gc1, c2 + gc2);
-        WriteLine(_cpuMs.Count, update, build, submit, cpu, wall, swap, allocated, gc0, gc1, gc2);
+        WriteLine(_cpuMs.Count, [update, build, submit, cpu, updateWall, buildWall, submitWall, swapWall, wall, idle], allocated, gc0, gc1, gc2);
     }
 
     public FrameTimeDistribution Cpu() => FrameTimeDistribution.Of(_cpuMs, BudgetMilliseconds);
@@ -157,7 +172,7 @@ public sealed class FrameStats
         {
             Invariant($"[FrameStats] {FrameCount} frames; CPU is the main thread's {_cpu.Source}"),
             Invariant($"[FrameStats] CPU (update + build + submit): p50 {cpu.P50:0.00} ms, p99 {cpu.P99:0.00} ms, max {cpu.Max:0.00} ms, over {BudgetMilliseconds} ms: {cpu.OverBudget} frames{Worst(_cpuMs)}"),
-            Invariant($"[FrameStats] wall (whole frame, swap and frame-rate cap included): p50 {wall.P50:0.00} ms, p99 {wall.P99:0.00} ms, max {wall.Max:0.00} ms, over {BudgetMilliseconds} ms: {wall.OverBudget} frames{Worst(_wallMs)}"),
+            Invariant($"[FrameStats] wall (update + build + submit + swap, the frame-rate cap's wait apart): p50 {wall.P50:0.00} ms, p99 {wall.P99:0.00} ms, max {wall.Max:0.00} ms, over {BudgetMilliseconds} ms: {wall.OverBudget} frames{Worst(_wallMs)}"),
             Invariant($"[FrameStats] allocated on the main thread: {AllocatedBytes} bytes in {FramesAllocating} frames; collections: gen0 {g0}, gen1 {g1}, gen2 {g2}"),
         };
         if (!_cpu.IsCpuTime)
@@ -183,19 +198,15 @@ public sealed class FrameStats
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
-    private void WriteLine(int frame, double update, double build, double submit, double cpu, double wall, double swap, long allocated, int gc0, int gc1, int gc2)
+    private void WriteLine(int frame, ReadOnlySpan<double> milliseconds, long allocated, int gc0, int gc1, int gc2)
     {
         if (_csv == null)
             return;
         var span = _line.AsSpan();
         var n = 0;
         Put(span, ref n, frame);
-        Put(span, ref n, update);
-        Put(span, ref n, build);
-        Put(span, ref n, submit);
-        Put(span, ref n, cpu);
-        Put(span, ref n, wall);
-        Put(span, ref n, swap);
+        foreach (var ms in milliseconds)
+            Put(span, ref n, ms);
         Put(span, ref n, allocated);
         Put(span, ref n, gc0);
         Put(span, ref n, gc1);

@@ -88,6 +88,17 @@ public class FrameStatsTests
         stats.EndFrame();
         GC.KeepAlive(buffer);
 
+        // Frame 3: 1 ms of CPU, a 9 ms swap, then 7.7 ms of waiting for the frame-rate cap, which is no part of the frame.
+        stats.BeginFrame();
+        cpu.Seconds += 0.001;
+        stats.Mark(FramePhase.Update);
+        stats.Mark(FramePhase.Build);
+        stats.Mark(FramePhase.Submit);
+        wall.AdvanceSeconds(0.009);
+        stats.Mark(FramePhase.Swap);
+        wall.AdvanceSeconds(0.0077);
+        stats.EndFrame();
+
         // Outside a frame marks do nothing.
         stats.Mark(FramePhase.Update);
         stats.EndFrame();
@@ -97,21 +108,24 @@ public class FrameStatsTests
         Assert.Contains("fake CPU clock", lines[0]);
         var data = lines.SkipWhile(l => l.StartsWith('#')).ToArray();
         Assert.Equal(FrameStats.Columns, data[0]);
-        Assert.Equal(3, data.Length);
-        Assert.Equal("1,2.000,1.500,0.500,4.000,16.700,11.700,0,0,0,0", data[1]);
+        Assert.Equal(4, data.Length);
+        // CPU: update, build, submit, sum; wall: update, build, submit, swap, sum; idle; bytes; collections.
+        // Without a swap mark the swap runs to the end of the frame.
+        Assert.Equal("1,2.000,1.500,0.500,4.000,3.000,0.000,2.000,11.700,16.700,0.000,0,0,0,0", data[1]);
         var second = data[2].Split(',');
-        Assert.Equal(new[] { "2", "18.000", "1.000", "0.000", "19.000", "20.000", "0.000" }, second[..7]);
-        Assert.InRange(long.Parse(second[7], CultureInfo.InvariantCulture), 1000, 1100);
-        Assert.True(int.Parse(second[8], CultureInfo.InvariantCulture) >= 1);
+        Assert.Equal(new[] { "2", "18.000", "1.000", "0.000", "19.000", "0.000", "20.000", "0.000", "0.000", "20.000", "0.000" }, second[..11]);
+        Assert.InRange(long.Parse(second[11], CultureInfo.InvariantCulture), 1000, 1100);
+        Assert.True(int.Parse(second[12], CultureInfo.InvariantCulture) >= 1);
+        Assert.Equal("3,1.000,0.000,0.000,1.000,0.000,0.000,0.000,9.000,9.000,7.700,0,0,0,0", data[3]);
 
-        Assert.Equal(2, stats.FrameCount);
+        Assert.Equal(3, stats.FrameCount);
         Assert.Equal(1, stats.FramesAllocating);
         Assert.True(stats.Collections.Gen0 >= 1);
         Assert.Equal(new FrameTimeDistribution(4, 19, 19, 1), Rounded(stats.Cpu()));
         Assert.Equal(new FrameTimeDistribution(16.7, 20, 20, 1), Rounded(stats.Wall()));
         var summary = stats.SummaryLines();
         Assert.Contains(summary, l => l == "[FrameStats] CPU (update + build + submit): p50 4.00 ms, p99 19.00 ms, max 19.00 ms, over 16.7 ms: 1 frames (#2 19.00 ms)");
-        Assert.Contains(summary, l => l.StartsWith("[FrameStats] wall (whole frame, swap and frame-rate cap included): p50 16.70 ms, p99 20.00 ms, max 20.00 ms, over 16.7 ms: 1 frames (#2 20.00 ms)", StringComparison.Ordinal));
+        Assert.Contains(summary, l => l == "[FrameStats] wall (update + build + submit + swap, the frame-rate cap's wait apart): p50 16.70 ms, p99 20.00 ms, max 20.00 ms, over 16.7 ms: 1 frames (#2 20.00 ms)");
         Assert.DoesNotContain(summary, l => l.Contains("no per-thread CPU clock"));
     }
 
@@ -125,7 +139,7 @@ public class FrameStatsTests
 
         Assert.Contains("NOT CPU time", csv.ToString().Split('\n')[0]);
         Assert.Contains("[FrameStats] no per-thread CPU clock here: the CPU figures are wall time", stats.SummaryLines());
-        Assert.StartsWith("1,0.000,0.000,0.000,0.000,0.000,0.000,", csv.ToString().Split('\n').First(l => l.StartsWith('1')));
+        Assert.StartsWith("1,0.000,0.000,0.000,0.000,0.000,0.000,0.000,0.000,0.000,0.000,", csv.ToString().Split('\n').First(l => l.StartsWith('1')));
     }
 
     private static FrameTimeDistribution Rounded(FrameTimeDistribution d) =>
