@@ -88,6 +88,14 @@ public static class GameApp
         if (options.FrameStatsFile is { } statsPath)
         {
             var full = Path.GetFullPath(statsPath);
+            // The data folder holds the save, the preferences and the log: a statistics file must not replace one of them.
+            var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder.Path)) + Path.DirectorySeparatorChar;
+            if (full.StartsWith(folder, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
+            {
+                error.WriteLine($"velmora: --frame-stats {statsPath}: {full} lies in the data folder {dataFolder.Path}, which holds the save and the log; choose a file elsewhere.");
+                return ExitUsage;
+            }
+
             try
             {
                 frameStatsFile = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), bufferSize: 1 << 16);
@@ -172,7 +180,15 @@ public static class GameApp
 
         if (frameStats != null)
         {
-            frameStatsFile!.Flush();
+            try
+            {
+                frameStatsFile!.Flush();
+            }
+            catch (IOException e)
+            {
+                log.Warning($"[FrameStats] the file could not be completed: {e.Message}");
+            }
+
             foreach (var line in frameStats.SummaryLines())
                 log.Info(line);
         }
