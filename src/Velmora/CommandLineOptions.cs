@@ -20,13 +20,15 @@ public sealed record CommandLineOptions
           --scene NAME              open a registered scene directly ("Showcase" is the engine's showcase)
           --play-level SIZE_INDEX   start the services and open the level scene with that board size
           --autoplay                a scripted player solves the open level through real pointer input
+          --frame-stats FILE        write each frame's main-thread CPU and wall times, allocations and collections
+                                    to FILE (CSV); print p50 / p99 / max and the frames over 16.7 ms at exit
           --set KEY=VALUE           override one build setting (for example store.host=127.0.0.1:8080); repeatable
           --help                    show this text
 
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--set", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--frame-stats", "--set", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -46,6 +48,9 @@ public sealed record CommandLineOptions
     public int? PlayLevel { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>Where the per-frame statistics go (--frame-stats FILE).</summary>
+    public string? FrameStatsFile { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -115,6 +120,7 @@ public sealed record CommandLineOptions
                 case "--window": options = options with { WindowSize = WindowSizeOf(Value("WxH")) }; break;
                 case "--scene": options = options with { Scene = Value("NAME") }; break;
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
+                case "--frame-stats": options = options with { FrameStatsFile = Value("FILE") }; break;
                 case "--set":
                     var pair = Value("KEY=VALUE");
                     var split = pair.IndexOf('=');
