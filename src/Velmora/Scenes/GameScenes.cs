@@ -2,6 +2,7 @@ using Velmora.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Showcase;
 using Velmora.Levels;
+using Velmora.Services.Ads;
 
 namespace Velmora.Scenes;
 
@@ -23,7 +24,13 @@ public static class GameScenes
             {
                 // No level start window on this path: the size comes from --play-level, else the smallest board.
                 var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
-                initializer.OnServicesReady += () => ChooseSize(environment, environment.PlayLevelSizeIndex ?? 0);
+                initializer.OnServicesReady += () =>
+                {
+                    ChooseSize(environment, environment.PlayLevelSizeIndex ?? 0);
+                    // The level is played at once: no interstitial until it closes, as after the level start window.
+                    if (ManagersHolder.Contains<InterstitialAdsManager>())
+                        ManagersHolder.GetManager<InterstitialAdsManager>().Disable();
+                };
             }
         });
     }

@@ -13,7 +13,7 @@ namespace Velmora.Scenes;
 /// <summary>
 /// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
 /// component. The autosave, the level tutorial activator and the effects bundle's download sit on an object that
-/// survives the hand-over.
+/// survives the hand-over; so do the ad services (<see cref="AdsComposer"/>).
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -57,6 +57,10 @@ public static class LoadingScreenScene
 
         SaveWarningBannerComposer.Build((RectTransform)canvas.Transform, fromTop: 14, fontSize: 24);
 
+        // The ads: the SDK key and unit ids come from the build settings of the run.
+        var environment = ManagersHolder.Contains<GameEnvironment>() ? ManagersHolder.GetManager<GameEnvironment>() : null;
+        var (ads, pacing) = AdsComposer.Build(scene, environment?.Settings.Ads ?? new Services.Ads.Sdk.AdsSettings(), environment?.Content);
+
         // Services that keep working in every later scene.
         var services = scene.CreateObject(ServicesObjectName);
         var watcher = services.AddComponent<DataSaveWatcher>();
@@ -75,5 +79,7 @@ public static class LoadingScreenScene
         initializer.dataSaveWatcher = watcher;
         initializer.levelTutorialActivator = activator;
         initializer.effectsBundleLoader = effects;
+        initializer.adsManager = ads;
+        initializer.interstitialAdsManager = pacing;
     }
 }
