@@ -21,13 +21,17 @@ public static class AdBundle
             .AddSprite(SpriteName(number), encodedPicture, new Vector2(0.5f, 0.5f), PixelsPerUnit, readable: false)
             .ToArray();
 
-    /// <summary>The creative number of an ad bundle name, or null when the name is not "ad_{1..Count}".</summary>
+    /// <summary>
+    /// The creative number of an ad bundle name, or null when the name is not "ad_{1..Count}" written the one way
+    /// (no leading zero), so one creative has one name.
+    /// </summary>
     public static int? ParseNumber(string bundleName) =>
         bundleName.StartsWith("ad_", StringComparison.Ordinal)
         && bundleName.Length is > 3 and <= 6
         && bundleName[3..].All(char.IsAsciiDigit)
         && int.TryParse(bundleName.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out var n)
         && n is >= 1 and <= Count
+        && BundleName(n) == bundleName
             ? n
             : null;
 }
