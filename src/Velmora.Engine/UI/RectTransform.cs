@@ -173,6 +173,23 @@ public sealed class RectTransform : Transform
         return true;
     }
 
+    /// <summary>
+    /// Kept in place (<paramref name="worldPositionStays"/>): the new local position becomes the anchored position.
+    /// Otherwise the layout values are what stays, the way a template copied under a parent keeps its anchors,
+    /// anchored position and size: the local position follows them in the new parent.
+    /// </summary>
+    // Whatever moved the local position under the old parent is adopted there first.
+    private protected override void ParentChanging() => Sync();
+
+    private protected override void ParentChanged(bool worldPositionStays)
+    {
+        if (worldPositionStays)
+            return;
+        _appliedParent = Parent;
+        _appliedLocal = LocalPosition;
+        ApplyTree();
+    }
+
     /// <summary>Brings the local position in line with the layout values after the parent changed size.</summary>
     internal void ApplyTree()
     {
