@@ -22,13 +22,15 @@ public sealed record CommandLineOptions
           --autoplay                a scripted player solves the open level through real pointer input
           --open-window KEY         open the window KEY once the first scene after the loading screen has loaded
           --language CODE           show the game in that language (en, de) and keep it as the player's choice
+          --frame-stats FILE        write each frame's main-thread CPU and wall times, allocations and collections
+                                    to FILE (CSV); print p50 / p99 / max and the frames over 16.7 ms at exit
           --set KEY=VALUE           override one build setting (for example store.host=127.0.0.1:8080); repeatable
           --help                    show this text
 
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--language", "--set", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--language", "--frame-stats", "--set", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -54,6 +56,9 @@ public sealed record CommandLineOptions
 
     /// <summary>The language to show (--language).</summary>
     public string? Language { get; init; }
+
+    /// <summary>Where the per-frame statistics go (--frame-stats FILE).</summary>
+    public string? FrameStatsFile { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -125,6 +130,7 @@ public sealed record CommandLineOptions
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
                 case "--open-window": options = options with { OpenWindow = Value("KEY") }; break;
                 case "--language": options = options with { Language = LanguageOf(Value("CODE")) }; break;
+                case "--frame-stats": options = options with { FrameStatsFile = Value("FILE") }; break;
                 case "--set":
                     var pair = Value("KEY=VALUE");
                     var split = pair.IndexOf('=');

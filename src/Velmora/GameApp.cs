@@ -50,7 +50,7 @@ public static class GameApp
         DataFolder dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir, environment);
+            dataFolder = DataFolder.Locate(options.DataDir, environment);
         }
         catch (IOException e)
         {
@@ -58,12 +58,17 @@ public static class GameApp
             return ExitFailed;
         }
 
+        // A folder that cannot be made does not stop the game: it plays without saving, and says so.
+        dataFolder.TryCreate(out var folderProblem);
+
         // Hidden windows are for tests: they must never open a real browser.
         var launcher = options.Hidden ? null : new SystemUrlLauncher();
         using var platform = new PlatformServices(dataFolder, clock ?? new SystemClock(),
             ApplicationEvents.DetectPlatform(headless: false), output, launcher);
         var log = platform.Log;
         log.Info($"[Start] Velmora on {platform.Application.Platform}, data folder = {dataFolder.Path} (from {dataFolder.Source})");
+        if (folderProblem.Length > 0)
+            platform.FolderStatus.ReportWriteFailed("the data folder", folderProblem);
 
         GameTables tables;
         try
@@ -82,6 +87,35 @@ public static class GameApp
             return ExitUsage;
         }
 
+        FrameStats? frameStats = null;
+        StreamWriter? frameStatsFile = null;
+        var frameClock = clock ?? new SystemClock();
+        if (options.FrameStatsFile is { } statsPath)
+        {
+            var full = Path.GetFullPath(statsPath);
+            // The data folder holds the save, the preferences and the log: a statistics file must not replace one of them.
+            var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder.Path)) + Path.DirectorySeparatorChar;
+            if (full.StartsWith(folder, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
+            {
+                error.WriteLine($"velmora: --frame-stats {statsPath}: {full} lies in the data folder {dataFolder.Path}, which holds the save and the log; choose a file elsewhere.");
+                return ExitUsage;
+            }
+
+            try
+            {
+                frameStatsFile = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), bufferSize: 1 << 16);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"velmora: --frame-stats {statsPath}: cannot write {full}: {e.Message}");
+                return ExitFailed;
+            }
+
+            frameStats = new FrameStats(ThreadCpuClock.Create(), frameClock, frameStatsFile, options.Frames ?? 0);
+            log.Info($"[FrameStats] writing every frame to {full}; the main thread's {frameStats.CpuClock.Source}");
+        }
+
+        using var frameStatsOwner = frameStatsFile;
         var settings = BuildSettings.Load(options.SettingsFile, BuildSettings.ProcessEnvironment(), options.SettingOverrides, log);
         var content = new GameContent(GameContent.PackagedFolder, Path.Combine(dataFolder.Path, "cache"), log);
         var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables, content)
@@ -116,12 +150,13 @@ public static class GameApp
             platform.Application.ReportFocus(true);
         var host = new GameHost(new GameHostOptions
         {
-            Clock = clock ?? new SystemClock(),
+            Clock = frameClock,
             Backend = backend,
             Log = log,
             Random = platform.Random,
             AudioDevice = audio,
         });
+        host.FrameStats = frameStats;
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
@@ -153,6 +188,21 @@ public static class GameApp
             backend.Shutdown();
             (backend as IDisposable)?.Dispose();
             remote.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+
+        if (frameStats != null)
+        {
+            try
+            {
+                frameStatsFile!.Flush();
+            }
+            catch (IOException e)
+            {
+                log.Warning($"[FrameStats] the file could not be completed: {e.Message}");
+            }
+
+            foreach (var line in frameStats.SummaryLines())
+                log.Info(line);
         }
 
         log.Info($"[Stop] after {host.Time.FrameCount} frames, {log.ErrorCount} errors");

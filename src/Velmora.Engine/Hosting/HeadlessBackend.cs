@@ -55,6 +55,7 @@ public sealed class HeadlessBackend : IBackend, IPointerScript
     public void Render(GameHost host)
     {
         LastFrame = host.Graphics.BuildFrame(ScreenSize);
+        host.FrameStats?.Mark(FramePhase.Build);
         FramesRendered++;
     }
 

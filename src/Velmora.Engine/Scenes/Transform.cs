@@ -22,7 +22,7 @@ public class Transform
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyListView<Transform> Children => new(_children);
 
     public int ChildCount => _children.Count;
 
@@ -161,6 +161,7 @@ public class Transform
 
     public void SetSiblingIndex(int index)
     {
+        _owner?.Host?.Lifecycle.MarkHierarchyChanged();
         if (_parent == null)
         {
             SceneObject.SetRootIndex(index);

@@ -26,6 +26,9 @@ public sealed class GameEnvironment : IManager
 
     public PreferenceStore Preferences { get; }
 
+    /// <summary>Whether progress reaches the data folder (the preference store's status), or null when nothing reports it.</summary>
+    public DataFolderStatus? FolderStatus => Preferences.FolderStatus;
+
     public ApplicationEvents Application { get; }
 
     public GameTables Tables { get; }

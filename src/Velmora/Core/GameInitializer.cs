@@ -30,6 +30,9 @@ public sealed class GameInitializer : Component
     public const string SmallIcon = "icon_1";
     public const string LargeIcon = "icon_0";
 
+    /// <summary>Tutorial progress, keyed values, player wallet, boosters wallet, energy, locations.</summary>
+    public const int SavedContainerCount = 6;
+
     public Slider? loadingProgress;
     public float minLoadingValue;
     public float maxLoadingValue = 1f;
@@ -42,6 +45,9 @@ public sealed class GameInitializer : Component
     public TutorialsConfig? tutorialConfig;
     public LevelTutorialActivator? levelTutorialActivator;
     public DataSaveWatcher? dataSaveWatcher;
+
+    /// <summary>Runs the "fxs" download past the hand-over; without it the download is this component's own routine.</summary>
+    public EffectsBundleLoader? effectsBundleLoader;
 
     private readonly ManagerReference<GameEnvironment> _environment = new();
     private TutorialManager? _tutorialManager;
@@ -65,9 +71,15 @@ public sealed class GameInitializer : Component
 
         WebStorageLinkBuilder.Initialize(env.Settings.StoreBucket);
         if (WebLoader.Services?.Bundles == Host.Bundles)
-            StartRoutine(WebLoader.GetBundle(WebStorageLinkBuilder.Instance.GetUrl("fxs"), null));
+        {
+            var effectsUrl = WebStorageLinkBuilder.Instance.GetUrl("fxs");
+            if (effectsBundleLoader != null)
+                effectsBundleLoader.Load(effectsUrl);
+            else
+                StartRoutine(WebLoader.GetBundle(effectsUrl, null));
+        }
 
-        var storage = new DataSaveSystem(env.DataFolder, log, clock);
+        var storage = new DataSaveSystem(env.DataFolder, log, clock) { ExpectedContainers = SavedContainerCount };
         ManagersHolder.AddManager(storage);
         storage.Load();
 
@@ -160,7 +172,7 @@ public sealed class GameInitializer : Component
 
         ManagersHolder.AddManager(new BackgroundsManager(backgroundsConfig ?? env.Tables.Backgrounds));
 
-        dataSaveWatcher?.Initialize();
+        dataSaveWatcher?.Initialize(env.FolderStatus);
         levelTutorialActivator?.Initialize();
 
         ServicesReady = true;
@@ -196,6 +208,7 @@ public sealed class GameInitializer : Component
 
     private void HandOver()
     {
+        effectsBundleLoader?.OnLoadingScreenEnded();
         Host.Scenes.LoadScene(nextScreenName, LoadSceneMode.Single);
         if (_tutorialManager != null && !_tutorialManager.IsTutorialNodeCompleted(1, 9) && Host.Scenes.IsRegistered(tutorialScreenName))
             Host.Scenes.LoadScene(tutorialScreenName, LoadSceneMode.Additive);

@@ -277,19 +277,15 @@ public sealed partial class LevelController
             var target = piece.Transform;
             var home = new Vector3(slot.Transform.Position.X, slot.Transform.Position.Y, 0);
             var item = piece;
-            Action done = item.Complete;
-            // The tutorial waits for its piece with the tray frozen; placed by a booster, it hands the board back too.
-            if (_tutorialSubscribed && id == tutorialTileId && !TrayScrollAllowed)
-                done += OnTutorialTilePlaced;
             if (loose != null)
             {
                 sequence.Insert(BoosterPopInDelay, Host.Tweens.To(() => target.Position, p => target.Position = p, home, BoosterPopInDuration)
-                    .SetEase(Ease.OutQuad).OnComplete(done));
+                    .SetEase(Ease.OutQuad).OnComplete(() => CompleteBoosterPiece(item)));
             }
             else
             {
                 sequence.Insert(BoosterPopInDelay, Host.Tweens.To(() => target.LocalScale, v => target.LocalScale = v, new Vector3(0.5f), BoosterPopInDuration)
-                    .SetEase(Ease.OutBack).OnComplete(done));
+                    .SetEase(Ease.OutBack).OnComplete(() => CompleteBoosterPiece(item)));
             }
 
             foreach (var v in _puzzleItemViews.Where(v => v.Id == id).ToList())
@@ -301,6 +297,15 @@ public sealed partial class LevelController
 
         sequence.OnComplete(CheckLevelCompletion);
         LayoutTray();
+    }
+
+    private void CompleteBoosterPiece(PuzzleItem piece)
+    {
+        piece.Complete();
+        // A booster's pieces raise no placed event, yet the tutorial piece home must end the tutorial
+        // just as its drop does, or the rest of the tray stays locked.
+        if (_tutorialSlot != null && piece.Id == tutorialTileId)
+            OnTutorialTilePlaced();
     }
 
     // Takes a loose piece out of play before a booster moves it home: off the map, out of any group,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Core.Storage;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Scenes;
@@ -12,8 +13,9 @@ using Velmora.Tutorial;
 namespace Velmora.Scenes;
 
 /// <summary>
-/// "LoadingScreen": the title, a loading bar and the start-up component. The windows' holder (with the window
-/// manager), the autosave and the level tutorial activator sit on objects that survive the hand-over.
+/// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
+/// component. The windows' holder (with the window manager), the autosave, the level tutorial activator and the
+/// effects bundle's download sit on objects that survive the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -59,12 +61,15 @@ public static class LoadingScreenScene
         slider.FillRect = fill.RectTransform;
         slider.Interactable = false;
 
+        SaveWarningBannerComposer.Build((RectTransform)canvas.Transform, fromTop: 14, fontSize: 24);
+
         // Services that keep working in every later scene: the windows' holder with the window manager, the
         // autosave and the level tutorial activator.
         WindowsComposer.Build(scene, WindowTemplatesFor(scene));
         var services = scene.CreateObject(ServicesObjectName);
         var watcher = services.AddComponent<DataSaveWatcher>();
         var activator = services.AddComponent<LevelTutorialActivator>();
+        var effects = services.AddComponent<EffectsBundleLoader>();
         services.AddComponent<SurviveSceneChanges>();
 
         var initializer = scene.CreateObject("Game Initializer").AddComponent<GameInitializer>();
@@ -77,5 +82,6 @@ public static class LoadingScreenScene
         initializer.tutorialScreenName = "TutorialScreen";
         initializer.dataSaveWatcher = watcher;
         initializer.levelTutorialActivator = activator;
+        initializer.effectsBundleLoader = effects;
     }
 }

@@ -1,4 +1,5 @@
 using Velmora.Core.Wallet;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scenes;
 
@@ -23,13 +24,13 @@ public sealed class DataSaveWatcher : Component, IManager
 
     /// <summary>
     /// Starts saving: the storage service, keyed store and both wallets must be registered. The
-    /// first write happens at the end of this frame.
+    /// first write happens at the end of this frame. <paramref name="folderStatus"/> hears whether writes go through.
     /// </summary>
-    public void Initialize()
+    public void Initialize(DataFolderStatus? folderStatus = null)
     {
         if (_scheduler is not null)
             return;
-        _scheduler = new AutosaveScheduler(_dataSaveSystem.Value, _dataSaver.Value, _wallet.Value, _boosterWallet.Value, Log);
+        _scheduler = new AutosaveScheduler(_dataSaveSystem.Value, _dataSaver.Value, _wallet.Value, _boosterWallet.Value, Log, folderStatus);
         _scheduler.Initialize();
         StartRoutine(SaveTimer());
     }
