@@ -87,6 +87,25 @@ public sealed class WindowsHolderTests : IDisposable
         Assert.Empty(_log.At(LogLevel.Error));
     }
 
+    [Fact]
+    public void The_window_asked_for_on_the_command_line_opens_over_the_first_scene_after_the_loading_screen()
+    {
+        var game = new HeadlessHost(_log, screenSize: new Vector2(1600, 900));
+        ManagersHolder.AddManager(Environment(game));
+        var openAtLoad = new List<string>();
+        game.Host.Scenes.Register("Next", _ => { });
+        game.Host.Scenes.Register("TutorialScreen", _ => { });
+        GameScenes.OpenWindowAfterStartUp(game.Host.Scenes, WindowKeys.NoCoinsWindow);
+        game.Host.Scenes.SceneLoaded += (scene, _) =>
+            openAtLoad.Add($"{scene.Name} {ManagersHolder.GetManager<WindowsManager>().IsWindowOpened(WindowKeys.NoCoinsWindow)}");
+        LoadingScreenScene.Register(game.Host.Scenes, "Next");
+        game.Host.Scenes.LoadScene(LoadingScreenScene.SceneName);
+        game.RunFor(4);
+
+        Assert.Equal([$"{LoadingScreenScene.SceneName} False", "Next True", "TutorialScreen True"], openAtLoad);
+        Assert.Single(_log.Lines, l => l == "[Open] Window opened");
+    }
+
     /// <summary>
     /// Every key of the table has a template, except the windows still to be built (each removed from this list by
     /// the change that adds its builder), and every template is under a key of the table and carries that key.

@@ -40,7 +40,9 @@ public sealed class ScaleButtonAnimation : Component, IPointerDownHandler
 
     protected override void OnDisable()
     {
-        // A button hidden while held must not come back squeezed.
+        // A button hidden while held (or springing back) must not come back squeezed.
+        if (!_pressed && _tween is not { IsActive: true })
+            return;
         _pressed = false;
         _tween?.Kill();
         _tween = null;
