@@ -20,6 +20,8 @@ public sealed record CommandLineOptions
           --scene NAME              open a registered scene directly ("Showcase" is the engine's showcase)
           --play-level SIZE_INDEX   start the services and open the level scene with that board size
           --autoplay                a scripted player solves the open level through real pointer input
+          --open-window KEY         open the window KEY once the first scene after the loading screen has loaded
+          --language CODE           show the game in that language (en, de) and keep it as the player's choice
           --frame-stats FILE        write each frame's main-thread CPU and wall times, allocations and collections
                                     to FILE (CSV); print p50 / p99 / max and the frames over 16.7 ms at exit
           --set KEY=VALUE           override one build setting (for example store.host=127.0.0.1:8080); repeatable
@@ -28,7 +30,7 @@ public sealed record CommandLineOptions
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--frame-stats", "--set", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--language", "--frame-stats", "--set", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -48,6 +50,12 @@ public sealed record CommandLineOptions
     public int? PlayLevel { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>A window key to open once the first scene after the loading screen has loaded (--open-window), for screenshots.</summary>
+    public string? OpenWindow { get; init; }
+
+    /// <summary>The language to show (--language).</summary>
+    public string? Language { get; init; }
 
     /// <summary>Where the per-frame statistics go (--frame-stats FILE).</summary>
     public string? FrameStatsFile { get; init; }
@@ -120,6 +128,8 @@ public sealed record CommandLineOptions
                 case "--window": options = options with { WindowSize = WindowSizeOf(Value("WxH")) }; break;
                 case "--scene": options = options with { Scene = Value("NAME") }; break;
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
+                case "--open-window": options = options with { OpenWindow = Value("KEY") }; break;
+                case "--language": options = options with { Language = LanguageOf(Value("CODE")) }; break;
                 case "--frame-stats": options = options with { FrameStatsFile = Value("FILE") }; break;
                 case "--set":
                     var pair = Value("KEY=VALUE");
@@ -139,6 +149,15 @@ public sealed record CommandLineOptions
         if (options.Scene is not null && options.PlayLevel is not null)
             throw new CommandLineException("Options '--scene' and '--play-level' both choose the first scene; give one of them.");
         return options;
+    }
+
+    // A language code is a few letters; anything else never reaches the preference store.
+    private static string LanguageOf(string text)
+    {
+        var code = text.Trim().ToLowerInvariant();
+        if (code.Length is >= 2 and <= 8 && code.All(char.IsAsciiLetter))
+            return code;
+        throw new CommandLineException($"Option '--language' needs a language code such as 'en' or 'de', not '{text}'.");
     }
 
     // "1600x900": two whole numbers within what a window can be.

@@ -138,9 +138,16 @@ public static class GameApp
         {
             PlayLevelSizeIndex = options.PlayLevel,
             Autoplay = options.Autoplay,
+            OpenWindow = options.OpenWindow,
+            Language = options.Language,
             // A run on a clock of its own (a test) must not wait for real time between its frames.
             LoadResourcesAtOnce = clock != null,
         };
+
+        // Texts are ready before the first scene (start-up reads the language again after a first-run reset).
+        Localization.Initialize(tables.Languages, platform.Preferences, environmentService.SystemLanguage);
+        if (options.Language != null)
+            Localization.CurrentLanguage = options.Language;
 
         var backendOptions = new BackendOptions
         {

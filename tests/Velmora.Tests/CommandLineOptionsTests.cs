@@ -20,6 +20,8 @@ public class CommandLineOptionsTests
         Assert.Equal(expected, spaced);
         Assert.Equal(expected, joined);
         Assert.Equal("Showcase", CommandLineOptions.Parse(["--scene", "Showcase"]).Scene);
+        Assert.Equal("NoStarsWindow", CommandLineOptions.Parse(["--open-window", "NoStarsWindow"]).OpenWindow);
+        Assert.Equal("de", CommandLineOptions.Parse(["--language=DE"]).Language);
         Assert.Equal(new CommandLineOptions(), CommandLineOptions.Parse([]));
     }
 
@@ -59,6 +61,8 @@ public class CommandLineOptionsTests
     [InlineData("--screenshot a.png", "Option '--screenshot' needs '--frames N': the screenshot is of the last frame.")]
     [InlineData("--scene Showcase --play-level 1", "Options '--scene' and '--play-level' both choose the first scene; give one of them.")]
     [InlineData("--frames 10 extra", "Unexpected argument 'extra'; every option starts with '--'.")]
+    [InlineData("--language ../de", "Option '--language' needs a language code such as 'en' or 'de', not '../de'.")]
+    [InlineData("--language d", "Option '--language' needs a language code such as 'en' or 'de', not 'd'.")]
     public void Bad_command_lines_get_a_message_that_says_what_to_change(string commandLine, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(commandLine.Split(' ')));
@@ -69,7 +73,7 @@ public class CommandLineOptionsTests
     [Fact]
     public void Every_option_is_listed_in_the_usage_text()
     {
-        foreach (var name in new[] { "--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--frame-stats" })
+        foreach (var name in new[] { "--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--open-window", "--language", "--frame-stats" })
             Assert.Contains("  " + name + " ", CommandLineOptions.Usage);
     }
 }

@@ -14,6 +14,7 @@ using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
 using Velmora.Scenes;
 using Velmora.Tutorial;
+using Velmora.UI;
 
 namespace Velmora.Core;
 
@@ -104,6 +105,11 @@ public sealed class GameInitializer : Component
             env.Preferences.DeleteAll();
             _tutorialManager = new TutorialManager(tutorials, [], log);
         }
+
+        // The language is a preference too: read it after a reset may have cleared it.
+        Localization.Initialize(env.Tables.Languages, env.Preferences, env.SystemLanguage);
+        if (env.Language != null)
+            Localization.CurrentLanguage = env.Language;
 
         // Sound registers itself; it reads the mute switches after a reset cleared them.
         if (!ManagersHolder.Contains<AudioManager>())

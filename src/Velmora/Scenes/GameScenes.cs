@@ -1,4 +1,5 @@
 using Velmora.Core;
+using Velmora.Core.UI.Windows;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Showcase;
 using Velmora.Levels;
@@ -15,7 +16,11 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes, GameEnvironment environment)
     {
         ShowcaseScene.Register(scenes);
+        if (environment.OpenWindow != null)
+            OpenWindowAfterStartUp(scenes, environment.OpenWindow);
         LevelScreenScene.Register(scenes, environment);
+        MainScreenScene.Register(scenes, environment);
+        KitShowcaseScene.Register(scenes, environment);
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             var next = NextScreen(scenes, environment);
@@ -35,14 +40,34 @@ public static class GameScenes
         });
     }
 
+    /// <summary>
+    /// Opens <paramref name="windowKey"/> (--open-window) right after the first scene other than the loading screen has
+    /// loaded, for screenshots of a window over the screen it belongs to.
+    /// </summary>
+    public static void OpenWindowAfterStartUp(SceneManager scenes, string windowKey)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        ArgumentException.ThrowIfNullOrEmpty(windowKey);
+        void Opened(Scene scene, LoadSceneMode mode)
+        {
+            if (scene.Name == LoadingScreenScene.SceneName || !ManagersHolder.Contains<WindowsManager>())
+                return;
+            scenes.SceneLoaded -= Opened;
+            ManagersHolder.GetManager<WindowsManager>().Open(windowKey, []);
+        }
+
+        scenes.SceneLoaded += Opened;
+    }
+
     /// <summary>The first scene of a run: a scene asked for by name, or the loading screen.</summary>
     public static string FirstScene(string? requested) => requested ?? LoadingScreenScene.SceneName;
 
-    // The location screen is the home of the game; until a run has one, the level is.
+    // The main screen is the home of the game; --play-level goes straight to the level.
     private static string NextScreen(SceneManager scenes, GameEnvironment environment) =>
         environment.PlayLevelSizeIndex == null && scenes.IsRegistered(MainScreen) ? MainScreen : LevelScreen;
 
-    private static void ChooseSize(GameEnvironment environment, int sizeIndex)
+    /// <summary>Sets the board size of the next level: the packaged size at <paramref name="sizeIndex"/> (clamped).</summary>
+    public static void ChooseSize(GameEnvironment environment, int sizeIndex)
     {
         var sizes = environment.Tables.Sizes.SizeList;
         var index = Math.Clamp(sizeIndex, 0, sizes.Count - 1);

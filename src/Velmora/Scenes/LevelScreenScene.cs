@@ -303,9 +303,9 @@ public static class LevelScreenScene
         ui.itemPlacedSound = content.Sound("piece_placed");
         ui.boostersController = boosters;
         ui.screenCanvasGroup = screenGroup;
-        // Until the location screen and the reward window exist, a finished level leads straight to the next one.
-        if (!host.Scenes.IsRegistered(GameScenes.MainScreen))
-            ui.continueSceneName = SceneName;
+        // Until the reward window exists, a finished level leads on by itself: straight to the next level for
+        // --play-level, back to the main screen otherwise.
+        ui.continueSceneName = environment.PlayLevelSizeIndex == null && host.Scenes.IsRegistered(GameScenes.MainScreen) ? GameScenes.MainScreen : SceneName;
         settings.OnClick.AddListener(ui.OnSettingsButton);
 
         if (environment.Autoplay && host.Backend is IPointerScript script)

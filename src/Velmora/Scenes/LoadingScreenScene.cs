@@ -6,14 +6,16 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
+using Velmora.Scenes.Kit;
+using Velmora.Scenes.Windows;
 using Velmora.Tutorial;
 
 namespace Velmora.Scenes;
 
 /// <summary>
 /// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
-/// component. The autosave, the level tutorial activator and the effects bundle's download sit on an object that
-/// survives the hand-over; so do the ad services (<see cref="AdsComposer"/>).
+/// component. The windows' holder (with the window manager), the autosave, the level tutorial activator, the
+/// effects bundle's download and the ad services (<see cref="AdsComposer"/>) sit on objects that survive the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -25,6 +27,10 @@ public static class LoadingScreenScene
 
     /// <param name="nextScreenName">The scene the start-up hands over to.</param>
     public static void Register(SceneManager scenes, string nextScreenName) => scenes.Register(SceneName, scene => Build(scene, nextScreenName));
+
+    // The templates need the game's art; a run without the game's environment (a test of start-up) has none to show.
+    private static List<Template> WindowTemplatesFor(Scene scene) =>
+        ManagersHolder.Contains<GameEnvironment>() ? WindowTemplates.All(new UiKit(ManagersHolder.GetManager<GameEnvironment>().Content)) : [];
 
     public static void Build(Scene scene, string nextScreenName)
     {
@@ -61,7 +67,9 @@ public static class LoadingScreenScene
         var environment = ManagersHolder.Contains<GameEnvironment>() ? ManagersHolder.GetManager<GameEnvironment>() : null;
         var (ads, pacing) = AdsComposer.Build(scene, environment?.Settings.Ads ?? new Services.Ads.Sdk.AdsSettings(), environment?.Content);
 
-        // Services that keep working in every later scene.
+        // Services that keep working in every later scene: the windows' holder with the window manager, the
+        // autosave and the level tutorial activator.
+        WindowsComposer.Build(scene, WindowTemplatesFor(scene));
         var services = scene.CreateObject(ServicesObjectName);
         var watcher = services.AddComponent<DataSaveWatcher>();
         var activator = services.AddComponent<LevelTutorialActivator>();

@@ -5,6 +5,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
+using Velmora.UI;
 
 namespace Velmora.Services.Ads.Sdk;
 
@@ -18,11 +19,10 @@ namespace Velmora.Services.Ads.Sdk;
 public sealed class AdOverlay : Component
 {
     /// <summary>
-    /// Sorting order of the overlay's canvas: far above the scene canvases (from 0), the windows' holder (100)
-    /// and the tutorial overlay (200, which raises what it points at just above itself), so nothing the game
-    /// shows can come between the player and an ad.
+    /// Sorting order of the overlay's canvas: <see cref="CanvasOrders.Ads"/>, far above the scene canvases, the
+    /// windows' holder and the tutorial overlay (which raises what it points at just above itself).
     /// </summary>
-    public const int SortingOrder = 30000;
+    public const int SortingOrder = CanvasOrders.Ads;
 
     public const string ObjectName = "Ad Overlay";
 
