@@ -139,6 +139,7 @@ public static class GameApp
             PlayLevelSizeIndex = options.PlayLevel,
             Autoplay = options.Autoplay,
             OpenWindow = options.OpenWindow,
+            ShowAd = options.ShowAd,
             Language = options.Language,
             // A run on a clock of its own (a test) must not wait for real time between its frames.
             LoadResourcesAtOnce = clock != null,

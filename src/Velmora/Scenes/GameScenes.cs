@@ -25,6 +25,11 @@ public static class GameScenes
         {
             var next = NextScreen(scenes, environment);
             LoadingScreenScene.Build(scene, next);
+            if (environment.ShowAd is { } kind)
+            {
+                var starting = scene.FindComponent<GameInitializer>(includeInactive: true)!;
+                starting.OnServicesReady += () => ShowAdWhenLoaded(kind);
+            }
             if (next == LevelScreen)
             {
                 // No level start window on this path: the size comes from --play-level, else the smallest board.
@@ -57,6 +62,27 @@ public static class GameScenes
         }
 
         scenes.SceneLoaded += Opened;
+    }
+
+    /// <summary>Shows an ad of <paramref name="kind"/> (--show-ad) at once if one is loaded, else as soon as one loads; once.</summary>
+    public static void ShowAdWhenLoaded(AdType kind)
+    {
+        var component = ManagersHolder.GetManager<AdsManager>().GetComponent(kind);
+        if (component == null)
+            return;
+        if (component.IsReady())
+        {
+            component.ShowAd("");
+            return;
+        }
+
+        void Loaded()
+        {
+            component.AdLoadedEvent -= Loaded;
+            component.ShowAd("");
+        }
+
+        component.AdLoadedEvent += Loaded;
     }
 
     /// <summary>The first scene of a run: a scene asked for by name, or the loading screen.</summary>

@@ -128,6 +128,7 @@ public sealed class DesktopAdsSdk : Component, IAdsSdk
         {
             closeButtonSprite = content.UiSprite("button_round_red");
             closeIconSprite ??= content.UiSprite("icon_close");
+            countdownSprite ??= content.UiSprite("button_round_blue");
         }
         var overlay = AdOverlay.Open(Host, format.Kind, creative, settings.ShowSeconds, settings.SkipSeconds,
             closeButtonSprite, closeIconSprite, countdownSprite);
