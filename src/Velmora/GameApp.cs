@@ -22,6 +22,21 @@ public static class GameApp
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
 
     /// <summary>
+    /// A scripted player cannot close an ad: an --autoplay run fills no ads unless the command line or the
+    /// environment says otherwise (ads.noFill).
+    /// </summary>
+    internal static IReadOnlyList<KeyValuePair<string, string>> AutoplayOverrides(CommandLineOptions options,
+        IReadOnlyDictionary<string, string?> environment, ILog log)
+    {
+        const string key = "ads.noFill";
+        if (!options.Autoplay || options.SettingOverrides.Any(o => o.Key == key)
+            || environment.TryGetValue(BuildSettings.EnvironmentName(key), out var set) && !string.IsNullOrEmpty(set))
+            return options.SettingOverrides;
+        log.Info("[Ads] --autoplay: no ad is filled, so none covers the scripted player (--set ads.noFill=false shows them)");
+        return [.. options.SettingOverrides, new(key, "true")];
+    }
+
+    /// <summary>
     /// The whole run with its outside world passed in, so tests can watch it. Without a backend factory the
     /// game opens its native window; tests pass a headless backend and a manual clock instead.
     /// </summary>
@@ -116,13 +131,15 @@ public static class GameApp
         }
 
         using var frameStatsOwner = frameStatsFile;
-        var settings = BuildSettings.Load(options.SettingsFile, BuildSettings.ProcessEnvironment(), options.SettingOverrides, log);
+        var processEnvironment = BuildSettings.ProcessEnvironment();
+        var settings = BuildSettings.Load(options.SettingsFile, processEnvironment, AutoplayOverrides(options, processEnvironment, log), log);
         var content = new GameContent(GameContent.PackagedFolder, Path.Combine(dataFolder.Path, "cache"), log);
         var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables, content)
         {
             PlayLevelSizeIndex = options.PlayLevel,
             Autoplay = options.Autoplay,
             OpenWindow = options.OpenWindow,
+            ShowAd = options.ShowAd,
             Language = options.Language,
             // A run on a clock of its own (a test) must not wait for real time between its frames.
             LoadResourcesAtOnce = clock != null,

@@ -10,6 +10,7 @@ using Velmora.Engine.Tweening;
 using Velmora.Engine.UI.Controls;
 using Velmora.Levels;
 using Velmora.Locations;
+using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
 using Velmora.Scenes;
 using Velmora.Tutorial;
@@ -45,6 +46,8 @@ public sealed class GameInitializer : Component
     public TutorialsConfig? tutorialConfig;
     public LevelTutorialActivator? levelTutorialActivator;
     public DataSaveWatcher? dataSaveWatcher;
+    public AdsManager? adsManager;
+    public InterstitialAdsManager? interstitialAdsManager;
 
     /// <summary>Runs the "fxs" download past the hand-over; without it the download is this component's own routine.</summary>
     public EffectsBundleLoader? effectsBundleLoader;
@@ -78,6 +81,8 @@ public sealed class GameInitializer : Component
             else
                 StartRoutine(WebLoader.GetBundle(effectsUrl, null));
         }
+
+        adsManager?.Initialize();
 
         var storage = new DataSaveSystem(env.DataFolder, log, clock) { ExpectedContainers = SavedContainerCount };
         ManagersHolder.AddManager(storage);
@@ -174,6 +179,11 @@ public sealed class GameInitializer : Component
 
         dataSaveWatcher?.Initialize(env.FolderStatus);
         levelTutorialActivator?.Initialize();
+        if (adsManager != null && interstitialAdsManager != null)
+        {
+            interstitialAdsManager.Initialize();
+            interstitialAdsManager.Enable();
+        }
 
         ServicesReady = true;
         OnServicesReady?.Invoke();

@@ -14,8 +14,8 @@ namespace Velmora.Scenes;
 
 /// <summary>
 /// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
-/// component. The windows' holder (with the window manager), the autosave, the level tutorial activator and the
-/// effects bundle's download sit on objects that survive the hand-over.
+/// component. The windows' holder (with the window manager), the autosave, the level tutorial activator, the
+/// effects bundle's download and the ad services (<see cref="AdsComposer"/>) sit on objects that survive the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -63,6 +63,10 @@ public static class LoadingScreenScene
 
         SaveWarningBannerComposer.Build((RectTransform)canvas.Transform, fromTop: 14, fontSize: 24);
 
+        // The ads: the SDK key and unit ids come from the build settings of the run.
+        var environment = ManagersHolder.Contains<GameEnvironment>() ? ManagersHolder.GetManager<GameEnvironment>() : null;
+        var (ads, pacing) = AdsComposer.Build(scene, environment?.Settings.Ads ?? new Services.Ads.Sdk.AdsSettings(), environment?.Content);
+
         // Services that keep working in every later scene: the windows' holder with the window manager, the
         // autosave and the level tutorial activator.
         WindowsComposer.Build(scene, WindowTemplatesFor(scene));
@@ -83,5 +87,7 @@ public static class LoadingScreenScene
         initializer.dataSaveWatcher = watcher;
         initializer.levelTutorialActivator = activator;
         initializer.effectsBundleLoader = effects;
+        initializer.adsManager = ads;
+        initializer.interstitialAdsManager = pacing;
     }
 }
