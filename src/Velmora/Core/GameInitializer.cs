@@ -11,6 +11,7 @@ using Velmora.Engine.UI.Controls;
 using Velmora.Levels;
 using Velmora.Locations;
 using Velmora.Services.Analytics;
+using Velmora.Services.Notifications;
 using Velmora.Scenes;
 using Velmora.Tutorial;
 
@@ -44,6 +45,7 @@ public sealed class GameInitializer : Component
     public TutorialsConfig? tutorialConfig;
     public LevelTutorialActivator? levelTutorialActivator;
     public DataSaveWatcher? dataSaveWatcher;
+    public GameNotificationsController? gameNotificationsController;
 
     /// <summary>Runs the "fxs" download past the hand-over; without it the download is this component's own routine.</summary>
     public EffectsBundleLoader? effectsBundleLoader;
@@ -166,8 +168,13 @@ public sealed class GameInitializer : Component
 
         ManagersHolder.AddManager(new BackgroundsManager(backgroundsConfig ?? env.Tables.Backgrounds));
 
-        dataSaveWatcher?.Initialize(env.FolderStatus);
+        dataSaveWatcher?.Initialize(env.FolderStatus, env.Application);
         levelTutorialActivator?.Initialize();
+
+        // The desktop keeps the reminder schedule in the data folder (see the README).
+        var schedule = new NotificationSchedule(env.DataFolder, log, clock);
+        ManagersHolder.AddManager(new NotificationsManager(new DesktopNotificationSystem(ChannelId, ChannelName, ChannelDescription, SmallIcon, LargeIcon, schedule)));
+        gameNotificationsController?.Initialize();
 
         ServicesReady = true;
         OnServicesReady?.Invoke();

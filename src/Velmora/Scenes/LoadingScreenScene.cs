@@ -6,14 +6,15 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
+using Velmora.Services.Notifications;
 using Velmora.Tutorial;
 
 namespace Velmora.Scenes;
 
 /// <summary>
 /// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
-/// component. The autosave, the level tutorial activator and the effects bundle's download sit on an object that
-/// survives the hand-over.
+/// component. The autosave, the level tutorial activator, the reminders and the effects bundle's download sit on an
+/// object that survives the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -62,6 +63,9 @@ public static class LoadingScreenScene
         var watcher = services.AddComponent<DataSaveWatcher>();
         var activator = services.AddComponent<LevelTutorialActivator>();
         var effects = services.AddComponent<EffectsBundleLoader>();
+        var reminders = services.AddComponent<GameNotificationsController>();
+        reminders.largeIcon = "icon_0";
+        reminders.eveningIcon = "icon_evening";
         services.AddComponent<SurviveSceneChanges>();
 
         var initializer = scene.CreateObject("Game Initializer").AddComponent<GameInitializer>();
@@ -75,5 +79,6 @@ public static class LoadingScreenScene
         initializer.dataSaveWatcher = watcher;
         initializer.levelTutorialActivator = activator;
         initializer.effectsBundleLoader = effects;
+        initializer.gameNotificationsController = reminders;
     }
 }
