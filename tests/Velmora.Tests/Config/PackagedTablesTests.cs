@@ -78,4 +78,22 @@ public sealed class PackagedTablesTests
         foreach (var key in new[] { "Level {0}", "Full", "+{0} in {1}", "Place {0}", "Push/Comeback", "Push/Push_1", "Push/Push_4" })
             Assert.Contains(key, german.Terms.Keys);
     }
+
+    [Fact]
+    public void Every_reminder_text_is_written_in_both_shipped_languages()
+    {
+        var english = Tables.GetLanguage("en")!;
+        var german = Tables.GetLanguage("de")!;
+        foreach (var key in new[]
+                 {
+                     Velmora.Services.Notifications.GameNotificationsController.ComeBackPush, Velmora.Services.Notifications.GameNotificationsController.Push_1,
+                     Velmora.Services.Notifications.GameNotificationsController.Push_2, Velmora.Services.Notifications.GameNotificationsController.Push_3,
+                     Velmora.Services.Notifications.GameNotificationsController.Push_4,
+                 })
+        {
+            Assert.False(string.IsNullOrWhiteSpace(english.Terms.GetValueOrDefault(key)), key);
+            Assert.False(string.IsNullOrWhiteSpace(german.Terms.GetValueOrDefault(key)), key);
+            Assert.NotEqual(english.Terms[key], german.Terms[key]);
+        }
+    }
 }
