@@ -96,4 +96,11 @@ public sealed class PackagedTablesTests
             Assert.NotEqual(english.Terms[key], german.Terms[key]);
         }
     }
+
+    [Theory]
+    [InlineData("de", "Push/Push_4", "Noch ein Puzzle vor dem Schlafengehen?")]
+    [InlineData("fr", "Push/Push_4", "One more puzzle before bed?")]
+    [InlineData("de", "No/SuchTerm", "No/SuchTerm")]
+    public void A_term_reads_in_its_language_else_in_english_else_as_itself(string language, string term, string expected) =>
+        Assert.Equal(expected, Tables.Localize(language, term));
 }
