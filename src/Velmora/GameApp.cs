@@ -161,10 +161,6 @@ public static class GameApp
         var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
         using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
         IAudioDevice audio = nativeAudio != null ? nativeAudio : audioDevice ?? new SilentAudioDevice();
-        if (backend is RaylibBackend window)
-            window.FocusChanged += platform.Application.ReportFocus;
-        else
-            platform.Application.ReportFocus(true);
         var host = new GameHost(new GameHostOptions
         {
             Clock = frameClock,
@@ -174,6 +170,8 @@ public static class GameApp
             AudioDevice = audio,
         });
         host.FrameStats = frameStats;
+        // Focus as the backend sees it after every input poll; the first report is the launch's focus gain.
+        host.AddInputHandler(() => platform.Application.ReportFocus(backend.IsFocused));
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
@@ -194,6 +192,8 @@ public static class GameApp
         try
         {
             host.Run(options.Frames);
+            // Leaving the game: the reminders are scheduled, then the save is written one last time.
+            platform.Application.ReportQuitting();
         }
         catch (Exception e)
         {
