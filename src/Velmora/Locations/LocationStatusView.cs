@@ -2,6 +2,7 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
+using Velmora.UI;
 
 namespace Velmora.Locations;
 
@@ -24,8 +25,10 @@ public sealed class LocationStatusView : Component
     public Image? avatar;
     public Label? messageLabel;
     public Button? retryButton;
-    public string loadingText = "Loading";
-    public string failedText = "This place could not be loaded.";
+
+    /// <summary>The terms of the texts, shown in the player's language.</summary>
+    public string loadingTerm = "Loading";
+    public string failedTerm = "Location/LoadFailed";
 
     /// <summary>Time each step of the dots lasts.</summary>
     public float dotInterval = 0.4f;
@@ -33,8 +36,11 @@ public sealed class LocationStatusView : Component
     /// <summary>The picture of a location by id (the avatars atlas), or null.</summary>
     public Func<int, Sprite?>? avatarFor;
 
+    private readonly Action _languageChanged;
     private LocationController? _boundController;
     private double _loadingSince;
+
+    public LocationStatusView() => _languageChanged = () => Apply(locationController?.State ?? LocationLoadState.None);
 
     /// <summary>The text the label shows now.</summary>
     public string Message => messageLabel?.Text ?? "";
@@ -44,6 +50,10 @@ public sealed class LocationStatusView : Component
         retryButton?.OnClick.AddListener(OnRetry);
         Bind();
     }
+
+    protected override void OnEnable() => Localization.LanguageChanged += _languageChanged;
+
+    protected override void OnDisable() => Localization.LanguageChanged -= _languageChanged;
 
     protected override void Update()
     {
@@ -80,7 +90,7 @@ public sealed class LocationStatusView : Component
         if (avatar is not null && locationController is not null && avatarFor?.Invoke(locationController.LocationId) is { } picture)
             avatar.Sprite = picture;
         if (state == LocationLoadState.Failed && messageLabel is not null)
-            messageLabel.Text = failedText;
+            messageLabel.Text = Localization.Localize(failedTerm);
         if (state is LocationLoadState.Loading or LocationLoadState.None)
         {
             _loadingSince = Time.GameSeconds;
@@ -95,6 +105,6 @@ public sealed class LocationStatusView : Component
             return;
         var step = dotInterval > 0 ? (int)Math.Floor((Time.GameSeconds - _loadingSince) / dotInterval + 1e-6) : 0;
         var dots = step % 3 + 1;
-        messageLabel.Text = loadingText + new string('.', dots) + (dots < 3 ? "<alpha=#00>" + new string('.', 3 - dots) + "</alpha>" : "");
+        messageLabel.Text = Localization.Localize(loadingTerm) + new string('.', dots) + (dots < 3 ? "<alpha=#00>" + new string('.', 3 - dots) + "</alpha>" : "");
     }
 }

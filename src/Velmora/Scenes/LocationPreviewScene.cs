@@ -8,6 +8,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
 using Velmora.Locations;
+using Velmora.UI;
 
 namespace Velmora.Scenes;
 
@@ -86,7 +87,7 @@ public static class LocationPreviewScene
         driver.caption = caption;
         driver.buyOnItsOwn = mode == "buy";
         var name = tables.Locations.GetLocation(locationId)?.Name ?? "";
-        driver.title = $"{locationId}  {Terms(environment, name)}";
+        driver.title = $"{locationId}  {Localization.Localize(name)}";
 
         var ids = tables.Locations.Locations.Select(l => l.Id).ToList();
         var at = ids.IndexOf(locationId);
@@ -116,7 +117,4 @@ public static class LocationPreviewScene
         Add("Buy", "button_green", driver.BuyNext);
         scene.Add(canvas.SceneObject);
     }
-
-    private static string Terms(GameEnvironment environment, string key) =>
-        environment.Tables.Languages.FirstOrDefault(t => t.Language == Velmora.Config.LocalizationTable.SourceLanguage)?.Terms.GetValueOrDefault(key) ?? key;
 }

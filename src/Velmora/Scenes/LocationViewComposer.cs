@@ -6,6 +6,8 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
 using Velmora.Locations;
+using Velmora.Scenes.Kit;
+using Velmora.UI;
 
 namespace Velmora.Scenes;
 
@@ -14,7 +16,7 @@ namespace Velmora.Scenes;
 /// (the artwork spans 25.6 × 12 units about it, its 16:9 middle 19.2 × 10.8; frame it with a camera carrying
 /// <see cref="LocationCameraFit"/>), a soft backdrop behind it while the artwork is missing, and a status canvas
 /// whose card shows the location's picture with "Loading…" and, after a failed download, a message and a
-/// retry button. The screen adds its own camera, buttons and windows.
+/// retry button, in the player's language. The screen adds its own camera, buttons and windows.
 /// </summary>
 public static class LocationViewComposer
 {
@@ -26,12 +28,10 @@ public static class LocationViewComposer
     public const string RetryTerm = "Retry";
     public const string LoadingTerm = "Loading";
 
-    /// <param name="language">The language of the texts; the tables' source language by default.</param>
     /// <param name="statusSortingOrder">The status canvas's order: below the screen's own canvases, so they stay on top.</param>
-    public static LocationView Build(Scene scene, GameEnvironment environment, string? language = null, int statusSortingOrder = -10)
+    public static LocationView Build(Scene scene, GameEnvironment environment, int statusSortingOrder = CanvasOrders.Scene - 10)
     {
         var content = environment.Content;
-        string Term(string key) => Terms(environment, language, key);
 
         var backdropObject = scene.CreateObject("Location Backdrop");
         var backdrop = backdropObject.AddComponent<SpriteRenderer>();
@@ -41,39 +41,20 @@ public static class LocationViewComposer
         var root = scene.CreateObject(RootName);
         var controller = root.AddComponent<LocationController>();
 
-        var canvas = UIObjects.CreateCanvas(StatusCanvasName, statusSortingOrder, new Vector2(1920, 1080), 0.5f);
-        var card = UIObjects.Create("Status Card", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(620, 560));
-        var cardImage = card.SceneObject.AddComponent<Image>();
-        cardImage.Sprite = content.UiSprite("panel_inner");
-        cardImage.Type = ImageType.Sliced;
-        cardImage.SliceBorder = new Vector4(40, 40, 40, 40);
+        var kit = new UiKit(content);
+        var canvas = UIObjects.CreateCanvas(StatusCanvasName, statusSortingOrder, UiKit.ReferenceResolution, 0.5f);
+        var card = kit.Panel(canvas.RectTransform, "Status Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(620, 560)).RectTransform;
 
         var frame = UIObjects.Create("Picture Frame", card, new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(520, 300));
-        var frameImage = frame.SceneObject.AddComponent<Image>();
-        frameImage.Sprite = content.UiSprite("panel_dark");
-        frameImage.Type = ImageType.Sliced;
-        frameImage.SliceBorder = new Vector4(30, 30, 30, 30);
-        frameImage.RaycastTarget = false;
+        kit.Sliced(frame, "panel_dark", new Vector4(30, 30, 30, 30)).RaycastTarget = false;
         var avatar = UIObjects.Create("Picture", frame, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 270)).SceneObject.AddComponent<Image>();
         avatar.RaycastTarget = false;
 
-        var message = UIObjects.Create("Message", card, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(560, 110)).SceneObject.AddComponent<Label>();
-        message.FontSize = 40;
-        message.Alignment = TextAnchor.MiddleCenter;
+        var message = kit.Value(card, "", UiKit.BodyTextSize, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(560, 110));
         message.WordWrap = true;
-        message.Color = new Color(0.45f, 0.23f, 0.1f, 1f);
 
-        var retryImage = UIObjects.Create(RetryButtonName, card, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(300, 96)).SceneObject.AddComponent<Image>();
-        retryImage.Sprite = content.UiSprite("button_green");
-        retryImage.Type = ImageType.Sliced;
-        retryImage.SliceBorder = new Vector4(40, 40, 40, 40);
-        var retryLabel = UIObjects.CreateStretched("Label", retryImage.RectTransform).SceneObject.AddComponent<Label>();
-        retryLabel.Text = "<b>" + Term(RetryTerm) + "</b>";
-        retryLabel.FontSize = 42;
-        retryLabel.Alignment = TextAnchor.MiddleCenter;
-        retryLabel.Color = Color.White;
-        var retry = retryImage.SceneObject.AddComponent<Button>();
-        retryImage.SceneObject.AddComponent<AudioButton>();
+        var retry = kit.Button(card, KitColour.Green, RetryTerm, null, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 100));
+        retry.Rect.SceneObject.Name = RetryButtonName;
 
         var status = canvas.SceneObject.AddComponent<LocationStatusView>();
         status.locationController = controller;
@@ -81,21 +62,13 @@ public static class LocationViewComposer
         status.backdrop = backdrop;
         status.avatar = avatar;
         status.messageLabel = message;
-        status.retryButton = retry;
-        status.loadingText = Term(LoadingTerm);
-        status.failedText = Term(LoadFailedTerm);
+        status.retryButton = retry.Button;
+        status.loadingTerm = LoadingTerm;
+        status.failedTerm = LoadFailedTerm;
         status.avatarFor = id => environment.Tables.Locations.GetLocation(id) is { } location ? content.LocationAvatar(location.Avatar) : null;
 
         scene.Add(canvas.SceneObject);
         return new LocationView(root, controller, backdrop, canvas, status);
-    }
-
-    // The term in the language asked for, else in the source language, else the key itself.
-    private static string Terms(GameEnvironment environment, string? language, string key)
-    {
-        var languages = environment.Tables.Languages;
-        var table = languages.FirstOrDefault(t => t.Language == language) ?? languages.FirstOrDefault(t => t.Language == Velmora.Config.LocalizationTable.SourceLanguage);
-        return table?.Terms.GetValueOrDefault(key) ?? key;
     }
 
     // A soft sky over a meadow green, light enough to read the card on.

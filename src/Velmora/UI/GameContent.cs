@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Content.Generators;
 using Velmora.Content.Generators.Locations;
 using Velmora.Content.Tools;
+using Velmora.Engine.Assets;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Platform;
@@ -10,14 +11,18 @@ namespace Velmora.UI;
 
 /// <summary>
 /// The game's own art and sounds: the UI kit and effect sprites, the location avatars and the item previews
-/// (each set packed into one atlas so a screen draws in few batches) and the sound clips. Files packaged beside the game are used when present;
-/// otherwise the project's generators make them once and keep them in a cache folder.
+/// (each set packed into one atlas so a screen draws in few batches) and the sound clips. Files packaged beside
+/// the game are used when present; otherwise the project's generators make them once and keep them in a cache
+/// folder. A cache folder that cannot be made or written (a read-only or full data folder) is said once in the
+/// log; from then on what is missing is made in memory for the run.
 /// </summary>
 public sealed class GameContent
 {
     private readonly string? _packagedFolder;
-    private readonly ContentCache _cache;
+    private readonly string _cacheFolder;
     private readonly ILog _log;
+    private ContentCache? _cache;
+    private bool _cacheUnusable;
     private SpriteAtlas? _ui;
     private SpriteAtlas? _effects;
     private SpriteAtlas? _locations;
@@ -28,8 +33,9 @@ public sealed class GameContent
     /// <param name="cacheFolder">Where generated files are kept between runs.</param>
     public GameContent(string? packagedFolder, string cacheFolder, ILog log)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(cacheFolder);
         _packagedFolder = packagedFolder;
-        _cache = new ContentCache(cacheFolder);
+        _cacheFolder = cacheFolder;
         _log = log;
     }
 
@@ -56,6 +62,10 @@ public sealed class GameContent
 
     public Sprite EffectSprite(string name) => Effects.GetSprite(name) ?? throw new KeyNotFoundException($"There is no effect sprite '{name}'.");
 
+    /// <summary>The effect sprite from the downloaded effects bundle when it is loaded, else the game's own.</summary>
+    public Sprite EffectSprite(string name, LoadedBundles bundles) =>
+        bundles.Get(EffectSpritesGenerator.BundleName)?.GetSprite(name) ?? EffectSprite(name);
+
     /// <summary>A location's avatar by its table name, or null when there is none of that name.</summary>
     public Sprite? LocationAvatar(string name) => LocationAvatars.GetSprite(name);
 
@@ -69,7 +79,7 @@ public sealed class GameContent
             return clip;
         if (!SoundGenerator.Names.Contains(name))
             throw new KeyNotFoundException($"There is no sound '{name}'.");
-        var bytes = Packaged("audio", name + ".wav") ?? _cache.GetOrCreate("sound", SoundGenerator.Version, name, "wav", () => SoundGenerator.Render(name));
+        var bytes = Packaged("audio", name + ".wav") ?? Cached("sound", SoundGenerator.Version, name, "wav", () => SoundGenerator.Render(name));
         try
         {
             clip = AudioClip.FromWav(name, bytes);
@@ -92,7 +102,7 @@ public sealed class GameContent
         var pictures = new List<(string, Texture2D)>(names.Count);
         foreach (var name in names)
         {
-            var bytes = Packaged(folder, name + ".png") ?? _cache.GetOrCreate(generator, version, name, "png", () => render(name));
+            var bytes = Packaged(folder, name + ".png") ?? Cached(generator, version, name, "png", () => render(name));
             Texture2D picture;
             try
             {
@@ -108,6 +118,25 @@ public sealed class GameContent
         }
 
         return SpriteAtlas.Pack(atlasName, pictures, new Vector2(0.5f, 0.5f), 100f, padding: 2, maxWidth: maxWidth, mipChain: true);
+    }
+
+    // The cache's file, made when missing; the generator's bytes from memory when the cache cannot keep them.
+    private byte[] Cached(string generator, int version, string name, string extension, Func<byte[]> produce)
+    {
+        if (_cacheUnusable)
+            return produce();
+        byte[]? made = null;
+        try
+        {
+            _cache ??= new ContentCache(_cacheFolder);
+            return _cache.GetOrCreate(generator, version, name, extension, () => made = produce());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _cacheUnusable = true;
+            _log.Warning($"[GameContent] the cache folder {_cacheFolder} cannot be used ({e.Message}); art and sounds are made in memory for this run");
+            return made ?? produce();
+        }
     }
 
     private byte[]? Packaged(string folder, string file)

@@ -44,6 +44,7 @@ public sealed class LocationViewTests : IDisposable
         var prefs = new PreferenceStore(_folder.Path, _log, _headless.Clock);
         _environment = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, _log),
             GameTables.LoadPackaged(), new GameContent(null, Path.Combine(_folder.Path, "cache"), _log));
+        Localization.Initialize(_environment.Tables.Languages, prefs, "en");
         ManagersHolder.AddManager(new DataSaver());
         var locations = new LocationsManager(LocationsManager.CreateDefaultContainers());
         locations.SelectLocation(2, save: false);
@@ -60,6 +61,7 @@ public sealed class LocationViewTests : IDisposable
     public void Dispose()
     {
         ManagersHolder.Clear();
+        Localization.Reset();
         _folder.Dispose();
     }
 
@@ -148,6 +150,13 @@ public sealed class LocationViewTests : IDisposable
         Assert.True(Retry.ActiveSelf);
         Assert.True(View.Backdrop.visible);
         Assert.Contains(_log.At(LogLevel.Error), l => l.StartsWith("[LocationController] the artwork of location 2 could not be loaded", StringComparison.Ordinal));
+
+        // In the player's language, also when it changes while the message shows.
+        Localization.CurrentLanguage = "de";
+        var german = _environment.Tables.Languages.Single(t => t.Language == "de").Terms;
+        Assert.Equal(german[LocationViewComposer.LoadFailedTerm], status.Message);
+        Assert.Equal("<b>" + german[LocationViewComposer.RetryTerm] + "</b>", Retry.GetComponentInChildren<LocalizedLabel>()!.Text);
+        Localization.CurrentLanguage = "en";
 
         await using var store = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore);
         File.WriteAllBytes(Path.Combine(store.ContentRoot, "Android", LocationBundle.BundleName(2)), TestLocationBundle.Pack(2, 2, 1, 2));

@@ -132,24 +132,28 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
         _storage = storage;
     }
 
+    /// <summary>Why this run does not write the save (see <see cref="ReadFromFile"/>), or null.</summary>
+    public string? WriteBlockedReason => _writeBlockedReason;
+
     /// <summary>
-    /// Writes the storage to the file. A call made while a write is in progress is skipped with a
-    /// log line. A failure to serialize or write propagates to the caller after the temporary file
-    /// is removed; the previous save is untouched.
+    /// Writes the storage to the file and returns true. A call made while a write is in progress is
+    /// skipped with a log line, as is every call once writing is off for the run; both return false.
+    /// A failure to serialize or write propagates to the caller after the temporary file is removed;
+    /// the previous save is untouched.
     /// </summary>
-    public void WriteToFile()
+    public bool WriteToFile()
     {
         if (_isWriting)
         {
             _log.Info("[WriteToFile] _isWriting = True");
-            return;
+            return false;
         }
         if (_writeBlockedReason is not null)
         {
             if (!_writeBlockedReported)
                 _log.Error($"[WriteToFile] saving is off for this run: {_writeBlockedReason}");
             _writeBlockedReported = true;
-            return;
+            return false;
         }
         if (_storage is null)
             throw new InvalidOperationException("There is nothing to write before the save file is loaded or a snapshot is taken.");
@@ -166,6 +170,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
             _isWriting = false;
         }
         _log.Info("[WriteToFile] Refresh file system");
+        return true;
     }
 
     private void WriteReplacing(byte[] bytes)
