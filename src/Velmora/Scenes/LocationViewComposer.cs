@@ -43,17 +43,17 @@ public static class LocationViewComposer
 
         var kit = new UiKit(content);
         var canvas = UIObjects.CreateCanvas(StatusCanvasName, statusSortingOrder, UiKit.ReferenceResolution, 0.5f);
-        var card = kit.Panel(canvas.RectTransform, "Status Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(620, 560)).RectTransform;
+        var card = kit.Panel(canvas.RectTransform, "Status Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(640, 620)).RectTransform;
 
         var frame = UIObjects.Create("Picture Frame", card, new Vector2(0.5f, 1), new Vector2(0, -178), new Vector2(520, 300));
         kit.Sliced(frame, "panel_dark", new Vector4(30, 30, 30, 30)).RaycastTarget = false;
         var avatar = UIObjects.Create("Picture", frame, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(480, 270)).SceneObject.AddComponent<Image>();
         avatar.RaycastTarget = false;
 
-        var message = kit.Value(card, "", UiKit.BodyTextSize, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(560, 110));
+        var message = kit.Value(card, "", 36, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(580, 140));
         message.WordWrap = true;
 
-        var retry = kit.Button(card, KitColour.Green, RetryTerm, null, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 100));
+        var retry = kit.Button(card, KitColour.Green, RetryTerm, null, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(340, 96));
         retry.Rect.SceneObject.Name = RetryButtonName;
 
         var status = canvas.SceneObject.AddComponent<LocationStatusView>();
