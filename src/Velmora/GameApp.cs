@@ -7,6 +7,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Time;
+using Velmora.Locations;
 using Velmora.Scenes;
 using Velmora.UI;
 
@@ -175,7 +176,7 @@ public static class GameApp
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
-        remote.ConfigureWebLoader(host, BundleComponentTypes.CreateDefault());
+        remote.ConfigureWebLoader(host, LocationComponentTypes.CreateForGame());
 
         // The music starts once per run; a run in the same process (tests) starts it again.
         Velmora.Core.Audio.BackgroundMusicController.ResetForNewRun();
