@@ -21,12 +21,14 @@ public sealed record CommandLineOptions
           --play-level SIZE_INDEX   start the services and open the level scene with that board size
           --autoplay                a scripted player solves the open level through real pointer input
           --set KEY=VALUE           override one build setting (for example store.host=127.0.0.1:8080); repeatable
+          --save-pause MS           wait MS milliseconds (0 to 1000) at each step of every save write, so a stress run
+                                    can kill the game inside a save
           --help                    show this text
 
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--set", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--set", "--save-pause", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -46,6 +48,9 @@ public sealed record CommandLineOptions
     public int? PlayLevel { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>Milliseconds to wait at each step of a save write (--save-pause), or null for none.</summary>
+    public int? SavePauseMilliseconds { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -115,6 +120,12 @@ public sealed record CommandLineOptions
                 case "--window": options = options with { WindowSize = WindowSizeOf(Value("WxH")) }; break;
                 case "--scene": options = options with { Scene = Value("NAME") }; break;
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
+                case "--save-pause":
+                    var pause = Number("MS", 0);
+                    if (pause > Core.Storage.PausingSaveFileSystem.MaxPauseMilliseconds)
+                        throw new CommandLineException($"Option '--save-pause' allows at most {Core.Storage.PausingSaveFileSystem.MaxPauseMilliseconds} ms, not '{pause}'.");
+                    options = options with { SavePauseMilliseconds = pause };
+                    break;
                 case "--set":
                     var pair = Value("KEY=VALUE");
                     var split = pair.IndexOf('=');

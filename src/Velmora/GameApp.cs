@@ -88,6 +88,7 @@ public static class GameApp
         {
             PlayLevelSizeIndex = options.PlayLevel,
             Autoplay = options.Autoplay,
+            SavePause = TimeSpan.FromMilliseconds(options.SavePauseMilliseconds ?? 0),
             // A run on a clock of its own (a test) must not wait for real time between its frames.
             LoadResourcesAtOnce = clock != null,
         };

@@ -20,6 +20,8 @@ public class CommandLineOptionsTests
         Assert.Equal(expected, spaced);
         Assert.Equal(expected, joined);
         Assert.Equal("Showcase", CommandLineOptions.Parse(["--scene", "Showcase"]).Scene);
+        Assert.Equal(5, CommandLineOptions.Parse(["--save-pause", "5"]).SavePauseMilliseconds);
+        Assert.Equal(1000, CommandLineOptions.Parse(["--save-pause=1000"]).SavePauseMilliseconds);
         Assert.Equal(new CommandLineOptions(), CommandLineOptions.Parse([]));
     }
 
@@ -49,6 +51,8 @@ public class CommandLineOptionsTests
     [InlineData("--frames 99999999999", "Option '--frames' needs a whole number of 1 or more, not '99999999999'.")]
     [InlineData("--play-level -1", "Option '--play-level' needs a whole number of 0 or more, not '-1'.")]
     [InlineData("--play-level two", "Option '--play-level' needs a whole number of 0 or more, not 'two'.")]
+    [InlineData("--save-pause -1", "Option '--save-pause' needs a whole number of 0 or more, not '-1'.")]
+    [InlineData("--save-pause 1001", "Option '--save-pause' allows at most 1000 ms, not '1001'.")]
     [InlineData("--hidden=yes", "Option '--hidden' takes no value.")]
     [InlineData("--frames 1 --frames 2", "Option '--frames' is given more than once.")]
     [InlineData("--screenshot a.png", "Option '--screenshot' needs '--frames N': the screenshot is of the last frame.")]
@@ -64,7 +68,7 @@ public class CommandLineOptionsTests
     [Fact]
     public void Every_option_is_listed_in_the_usage_text()
     {
-        foreach (var name in new[] { "--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay" })
+        foreach (var name in new[] { "--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--save-pause" })
             Assert.Contains("  " + name + " ", CommandLineOptions.Usage);
     }
 }

@@ -66,7 +66,8 @@ public sealed class GameInitializer : Component
         if (WebLoader.Services?.Bundles == Host.Bundles)
             StartRoutine(WebLoader.GetBundle(WebStorageLinkBuilder.Instance.GetUrl("fxs"), null));
 
-        var storage = new DataSaveSystem(env.DataFolder, log, clock);
+        var storage = new DataSaveSystem(env.DataFolder, log, clock,
+            env.SavePause > TimeSpan.Zero ? new PausingSaveFileSystem(new PhysicalSaveFileSystem(), env.SavePause) : null);
         ManagersHolder.AddManager(storage);
         storage.Load();
 

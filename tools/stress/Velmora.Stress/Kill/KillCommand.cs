@@ -20,6 +20,8 @@ internal static class KillCommand
             MinSeconds = args.Seconds("min-seconds", 0.2),
             MaxSeconds = args.Seconds("max-seconds", 30),
             RunTimeoutSeconds = args.Seconds("run-timeout", 90),
+            SaveShare = Math.Clamp(args.Seconds("save-share", 0.6), 0, 1),
+            MaxSaveDelayMilliseconds = args.Seconds("max-save-delay-ms", 12),
         };
         args.EnsureAllRead();
         if (options.MaxSeconds < options.MinSeconds)

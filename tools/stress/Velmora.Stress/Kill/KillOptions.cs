@@ -34,8 +34,14 @@ public sealed record KillOptions
     /// <summary>Share of kills aimed inside a save (the rest fall at random instants).</summary>
     public double SaveShare { get; init; } = 0.6;
 
-    /// <summary>A kill inside a save falls this long at most after the temporary file is opened.</summary>
+    /// <summary>
+    /// A kill inside a save falls at a random point of the time a whole save takes (its median so far,
+    /// and a little more), but never later than this after the temporary file is opened.
+    /// </summary>
     public double MaxSaveDelayMilliseconds { get; init; } = 12;
+
+    /// <summary>--save-pause values (ms) half the runs aimed at saves use; empty for the game's own timing only.</summary>
+    public IReadOnlyList<int> SavePauses { get; init; } = [1, 3, 8];
 
     /// <summary>A run aimed at a save that does not come is killed after this long anyway.</summary>
     public double RunTimeoutSeconds { get; init; } = 90;

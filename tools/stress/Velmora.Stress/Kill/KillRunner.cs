@@ -82,6 +82,8 @@ public static class KillRunner
         private readonly HashSet<string> _asides = new(StringComparer.Ordinal);
         private byte[] _lastGood;
         private int _level;
+        private double _saveMedian = 2;
+        private readonly List<double> _saves = [];
 
         public FolderRun(KillOptions options, string game, string display, GameTables tables, string folder, string findings, int index, KillReport report)
         {
@@ -120,13 +122,20 @@ public static class KillRunner
             var mode = roll < _options.SaveShare * 0.75 ? KillMode.InsideSave
                 : roll < _options.SaveShare ? KillMode.InsideLevelSave
                 : KillMode.RandomInstant;
-            var saveDelay = TimeSpan.FromMilliseconds(_random.NextDouble() * _options.MaxSaveDelayMilliseconds);
+            // Half the runs aimed at saves widen each step of a save with --save-pause, so kills also
+            // land between opening the temporary file and its rename, not only after the last step.
+            var pause = mode != KillMode.RandomInstant && _options.SavePauses.Count > 0 && _random.Next(2) == 0
+                ? _options.SavePauses[_random.Next(_options.SavePauses.Count)]
+                : 0;
+            // Aimed over the time a whole save takes here (as watched so far), a little past it.
+            var span = pause > 0 ? (3 * pause) + 1 : Math.Min(_options.MaxSaveDelayMilliseconds, _saveMedian * 1.3);
+            var saveDelay = TimeSpan.FromMilliseconds(_random.NextDouble() * span);
             var instant = _options.MinSeconds + (_random.NextDouble() * (_options.MaxSeconds - _options.MinSeconds));
             var nthSave = _random.Next(1, 5);
-            var label = $"folder {_index}, kill {number} ({Describe(mode, instant, nthSave, saveDelay)})";
+            var label = $"folder {_index}, kill {number} ({Describe(mode, instant, nthSave, saveDelay)}{(pause > 0 ? $", --save-pause {pause}" : "")})";
 
             using var watch = new SaveWatch(_folder);
-            using var game = GameProcess.Start(_game, _display, _folder, _options.SizeIndex);
+            using var game = GameProcess.Start(_game, _display, _folder, _options.SizeIndex, savePauseMilliseconds: pause);
             var killed = new ManualResetEventSlim();
             var exitedFirst = false;
             void Kill()
@@ -184,16 +193,27 @@ public static class KillRunner
                     case KillMode.InsideSave: _report.AimedAtSaves++; break;
                     default: _report.AimedAtLevelSaves++; break;
                 }
-                if (watch.Started > watch.Renamed)
+                // What the temporary file holds tells where in the save the kill fell (its close event
+                // cannot: the kernel closes the files of a killed process too).
+                var temp = new FileInfo(Path.Combine(_folder, DataSaveSystem.FileName + ".tmp"));
+                if (mode != KillMode.RandomInstant && watch.Started > watch.Renamed && temp.Exists)
                 {
-                    if (watch.Closed >= watch.Started)
-                        _report.BeforeRename++;
-                    else
+                    if (temp.Length == 0)
                         _report.InsideWrite++;
+                    else
+                        _report.BeforeRename++;
                 }
-                if (File.Exists(Path.Combine(_folder, DataSaveSystem.FileName + ".tmp")))
+                if (temp.Exists)
                     _report.TempLeft++;
+                if (pause > 0)
+                    _report.WithSavePause++;
                 _report.LevelsCompleted += game.LevelsCompleted;
+                if (pause == 0)
+                    _report.SaveMilliseconds.AddRange(watch.SaveMilliseconds);
+                if (pause == 0)
+                    _saves.AddRange(watch.SaveMilliseconds);
+                if (_saves.Count > 0)
+                    _saveMedian = _saves.Order().ElementAt(_saves.Count / 2);
             }
             if (exitedFirst)
             {

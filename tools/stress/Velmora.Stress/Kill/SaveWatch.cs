@@ -7,7 +7,7 @@ namespace Velmora.Stress.Kill;
 
 /// <summary>
 /// Watches a data folder with inotify for the steps of a save: the temporary file opened for
-/// writing, closed after writing, and renamed over data.dat. Armed, it SIGKILLs the game from its
+/// writing and renamed over data.dat. Armed, it SIGKILLs the game from its
 /// own thread a chosen time after the n-th save starts, so the kill lands inside the write.
 /// </summary>
 internal sealed unsafe class SaveWatch : IDisposable
@@ -19,18 +19,19 @@ internal sealed unsafe class SaveWatch : IDisposable
     private readonly Lock _gate = new();
     private volatile bool _stop;
     private int _started;
-    private int _closed;
     private int _renamed;
     private int _armedAt;
     private long _armedDelayTicks;
     private Action? _armedKill;
+    private long _openedAt;
+    private readonly List<double> _saveMilliseconds = [];
 
     public SaveWatch(string folder)
     {
         _fd = Native.InotifyInit(Native.InNonBlock | Native.InCloExec);
         if (_fd < 0)
             throw new InvalidOperationException("inotify is not available");
-        if (Native.InotifyAddWatch(_fd, folder, Native.InOpen | Native.InCloseWrite | Native.InMovedTo | Native.InCreate) < 0)
+        if (Native.InotifyAddWatch(_fd, folder, Native.InOpen | Native.InMovedTo) < 0)
         {
             Native.Close(_fd);
             throw new InvalidOperationException("cannot watch " + folder);
@@ -41,9 +42,6 @@ internal sealed unsafe class SaveWatch : IDisposable
 
     /// <summary>Saves begun (the temporary file opened) since the watch started.</summary>
     public int Started => Volatile.Read(ref _started);
-
-    /// <summary>Temporary files closed after writing.</summary>
-    public int Closed => Volatile.Read(ref _closed);
 
     /// <summary>Temporary files renamed over data.dat.</summary>
     public int Renamed => Volatile.Read(ref _renamed);
@@ -56,6 +54,16 @@ internal sealed unsafe class SaveWatch : IDisposable
             _armedAt = Started + save;
             _armedDelayTicks = (long)(delay.TotalSeconds * Stopwatch.Frequency);
             _armedKill = kill;
+        }
+    }
+
+    /// <summary>Milliseconds from the temporary file's opening to its rename, for each whole save seen.</summary>
+    public IReadOnlyList<double> SaveMilliseconds
+    {
+        get
+        {
+            lock (_gate)
+                return _saveMilliseconds.ToList();
         }
     }
 
@@ -99,6 +107,7 @@ internal sealed unsafe class SaveWatch : IDisposable
         if (name == TempName && (mask & Native.InOpen) != 0)
         {
             var n = Interlocked.Increment(ref _started);
+            Volatile.Write(ref _openedAt, Stopwatch.GetTimestamp());
             Action? kill = null;
             long delay = 0;
             lock (_gate)
@@ -119,13 +128,15 @@ internal sealed unsafe class SaveWatch : IDisposable
                 kill();
             }
         }
-        else if (name == TempName && (mask & Native.InCloseWrite) != 0)
-        {
-            Interlocked.Increment(ref _closed);
-        }
         else if (name == DataSaveSystem.FileName && (mask & Native.InMovedTo) != 0)
         {
             Interlocked.Increment(ref _renamed);
+            var opened = Volatile.Read(ref _openedAt);
+            if (opened != 0)
+            {
+                lock (_gate)
+                    _saveMilliseconds.Add(Stopwatch.GetElapsedTime(opened).TotalMilliseconds);
+            }
         }
     }
 }

@@ -37,7 +37,8 @@ public sealed class GameProcess : IDisposable
     public event Action<string>? Line;
 
     /// <param name="frames">Quit by itself after this many frames; null to run until killed.</param>
-    public static GameProcess Start(string gamePath, string display, string dataFolder, int sizeIndex = 0, int? frames = null)
+    /// <param name="savePauseMilliseconds">When above zero, --save-pause: each step of a save waits this long.</param>
+    public static GameProcess Start(string gamePath, string display, string dataFolder, int sizeIndex = 0, int? frames = null, int savePauseMilliseconds = 0)
     {
         var info = new ProcessStartInfo(gamePath)
         {
@@ -53,6 +54,11 @@ public sealed class GameProcess : IDisposable
         {
             info.ArgumentList.Add("--frames");
             info.ArgumentList.Add(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (savePauseMilliseconds > 0)
+        {
+            info.ArgumentList.Add("--save-pause");
+            info.ArgumentList.Add(savePauseMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         info.Environment["DISPLAY"] = display;
         info.Environment.Remove("VELMORA_DATA_DIR");

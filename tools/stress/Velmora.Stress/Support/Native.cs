@@ -8,9 +8,7 @@ internal static unsafe partial class Native
     public const int SigKill = 9;
 
     public const uint InOpen = 0x20;
-    public const uint InCloseWrite = 0x08;
     public const uint InMovedTo = 0x80;
-    public const uint InCreate = 0x100;
     public const int InNonBlock = 0x800;
     public const int InCloExec = 0x80000;
 
