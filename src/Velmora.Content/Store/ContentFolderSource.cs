@@ -5,7 +5,8 @@ namespace Velmora.Content.Store;
 /// <summary>
 /// Serves objects from a content folder; what the folder lacks is taken from the cache folder, or
 /// made by the builder and kept in the cache folder (written to a temporary file and renamed, so a
-/// half-written object is never served). Builds run one at a time.
+/// half-written object is never served). Builds run one at a time. A build that cannot be kept
+/// (a full or read-only disk) is served from memory, with a warning, and built again next time.
 /// </summary>
 public sealed class ContentFolderSource : IBundleSource, IDisposable
 {
@@ -57,10 +58,20 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
                 return null;
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             var temporary = Path.Combine(Path.GetDirectoryName(target)!, $".build-{Guid.NewGuid():N}");
-            await File.WriteAllBytesAsync(temporary, bytes, cancellationToken).ConfigureAwait(false);
-            File.Move(temporary, target, overwrite: true);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                await File.WriteAllBytesAsync(temporary, bytes, cancellationToken).ConfigureAwait(false);
+                File.Move(temporary, target, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(temporary);
+                _log?.Warning($"[Store] could not keep {objectName} in the cache ({e.Message}); served from memory");
+                return StoreObject.InMemory(bytes);
+            }
+
             _log?.Info($"[Store] built {objectName} ({bytes.Length} bytes)");
             return new StoreObject(target, bytes.Length);
         }
@@ -71,6 +82,17 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
     }
 
     public void Dispose() => _buildGate.Dispose();
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 
     private static StoreObject? Existing(string? root, string objectName)
     {

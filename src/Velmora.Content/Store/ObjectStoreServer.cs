@@ -177,7 +177,14 @@ public sealed class ObjectStoreServer : IAsyncDisposable
         context.Response.ContentLength = found.Length;
         try
         {
-            await context.Response.SendFileAsync(found.FilePath, aborted).ConfigureAwait(false);
+            if (found.Bytes is { } body)
+            {
+                await context.Response.Body.WriteAsync(body, aborted).ConfigureAwait(false);
+            }
+            else
+            {
+                await context.Response.SendFileAsync(found.FilePath, aborted).ConfigureAwait(false);
+            }
         }
         catch (Exception e) when (e is OperationCanceledException or IOException)
         {

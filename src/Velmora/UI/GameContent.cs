@@ -25,7 +25,7 @@ public sealed class GameContent
     public GameContent(string? packagedFolder, string cacheFolder, ILog log)
     {
         _packagedFolder = packagedFolder;
-        _cache = new ContentCache(cacheFolder);
+        _cache = new ContentCache(cacheFolder, log);
         _log = log;
     }
 

@@ -49,6 +49,39 @@ public sealed class ContentCacheTests : IDisposable
         Assert.Equal(2, cache.Misses);
     }
 
+    [Fact]
+    public void A_cache_folder_that_cannot_be_made_still_gives_what_was_generated_and_says_so()
+    {
+        // A file where the folder should be stops even root, as a read-only or full disk would.
+        Directory.CreateDirectory(_dir);
+        var blocked = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocked, "");
+        var log = new RecordingLog();
+
+        var cache = new ContentCache(Path.Combine(blocked, "cache"), log);
+        var first = cache.GetOrCreate("fx", 1, "fx_glow", "png", () => [9, 8, 7]);
+        var second = cache.GetOrCreate("fx", 1, "fx_glow", "png", () => [9, 8, 7]);
+
+        Assert.Equal([9, 8, 7], first);
+        Assert.Equal([9, 8, 7], second);
+        Assert.Contains(log.Lines, l => l.Level == Velmora.Engine.Platform.LogLevel.Warning && l.Message.StartsWith("[ContentCache] cannot keep generated files in ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_still_given_and_nothing_half_written_is_left()
+    {
+        var log = new RecordingLog();
+        var cache = new ContentCache(_dir, log);
+        // The generator's folder is taken by a file: the write fails as on a full disk.
+        File.WriteAllText(Path.Combine(_dir, "fx"), "");
+
+        var bytes = cache.GetOrCreate("fx", 1, "fx_glow", "png", () => [5, 6]);
+
+        Assert.Equal([5, 6], bytes);
+        Assert.Equal(["fx"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("[ContentCache] cannot keep fx/", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("../escape", "png")]
     [InlineData("level", "png/../../x")]

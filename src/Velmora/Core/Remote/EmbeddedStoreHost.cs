@@ -32,13 +32,22 @@ public sealed class EmbeddedStoreHost : IAsyncDisposable
     /// <summary>The one certificate the game's client trusts for <see cref="StorageHost"/>.</summary>
     public X509Certificate2 Certificate => Server.Certificate!;
 
-    /// <param name="cacheFolder">Folder for built bundles (made when missing).</param>
+    /// <param name="cacheFolder">Folder for built bundles (made when missing; when it cannot be made, bundles are served from memory).</param>
     /// <param name="log">Written from server threads.</param>
     /// <param name="builder">What makes missing bundles; the generators by default.</param>
     public static async Task<EmbeddedStoreHost> StartAsync(string bucket, string cacheFolder, ServerThreadLog log,
         IContentBuilder? builder = null, StoreFault fault = StoreFault.None, CancellationToken cancellationToken = default)
     {
-        Directory.CreateDirectory(cacheFolder);
+        try
+        {
+            Directory.CreateDirectory(cacheFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full data folder: the store still serves, building each bundle when asked.
+            log.Write(LogLevel.Warning, $"[Store] cannot keep built bundles in {cacheFolder} ({e.Message}); they are built again when asked for");
+        }
+
         var source = new ContentFolderSource(contentRoot: null, cacheFolder, builder ?? new GeneratedBundleBuilder(), log);
         var server = new ObjectStoreServer(new ObjectStoreOptions { Bucket = bucket, Mode = StoreHostingMode.EmbeddedStore, Fault = fault }, source, log);
         try
