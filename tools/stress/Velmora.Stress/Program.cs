@@ -13,8 +13,9 @@ public static class Program
           kill         kill the real game at random instants and inside saves, restart it, check the save
                        --kills N (100) --folders N (4) --seed N --game PATH --work DIR --reuse
                        --start-level N (1) --size SIZE_INDEX (0) --min-seconds S (0.2) --max-seconds S (30)
-                       --run-timeout S (90) --save-share F (0.6 of the kills aimed inside saves)
-                       --max-save-delay-ms MS (12)
+                       --run-timeout S (90) --save-share F (0.45 aimed inside one of the first saves)
+                       --level-save-share F (0.15 aimed inside the save after a level; the rest at random)
+                       --save-pause-share F (0.5 of the aimed runs with --save-pause) --max-save-delay-ms MS (12)
           fuzz-save    seeded mutations of a real save through the game's storage service
           fuzz-bundle  seeded mutations of real bundles through the game's bundle reader and materializer
                        --seed N (1) --count N (1000) --parallel N (4) --case-timeout S (10)

@@ -13,7 +13,7 @@ internal static class FolderCommand
             GamePath = args.Text("game"),
             WorkFolder = args.Text("work"),
             Only = only is null ? new HashSet<string>() : only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(),
-            TimeoutSeconds = args.Seconds("timeout", 150),
+            TimeoutSeconds = args.Number("timeout", 150),
             Parallel = args.Int("parallel", 3, 1),
             SizeIndex = args.Int("size", 0),
             Level = args.Int("level", 5, 1),

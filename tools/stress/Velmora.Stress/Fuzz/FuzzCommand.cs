@@ -14,7 +14,7 @@ internal static class FuzzCommand
             First = args.Int("first", 0),
             Count = args.Int("count", 1000, 1),
             Parallel = args.Int("parallel", 4, 1),
-            CaseTimeoutSeconds = args.Seconds("case-timeout", 10),
+            CaseTimeoutSeconds = args.Number("case-timeout", 10),
             WorkFolder = args.Text("work"),
             CorpusFolder = args.Text("corpus"),
             FixturesFolder = args.Text("fixtures"),

@@ -6,7 +6,7 @@ namespace Velmora.Stress.Fuzz;
 /// <summary>
 /// The child process that judges cases, one at a time, so that a case that hangs, overflows the
 /// stack or exhausts memory takes down only this process. It reads case numbers on standard input
-/// and answers each with one line: number, outcome, signature, detail (tab separated).
+/// and answers each with one line: number, outcome, signature, detail, mutation (tab separated).
 /// </summary>
 public static class FuzzWorker
 {
@@ -35,8 +35,9 @@ public static class FuzzWorker
                 string answer;
                 try
                 {
-                    var result = target.Judge(target.Make(seed, index));
-                    answer = $"{index}\t{result.Outcome}\t{Clean(result.Signature)}\t{Clean(result.Detail)}";
+                    var made = target.Make(seed, index);
+                    var result = target.Judge(made);
+                    answer = $"{index}\t{result.Outcome}\t{Clean(result.Signature)}\t{Clean(result.Detail)}\t{Clean(made.Mutation)}";
                 }
                 catch (Exception e)
                 {

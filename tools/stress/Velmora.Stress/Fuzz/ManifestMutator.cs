@@ -92,12 +92,26 @@ internal static class ManifestMutator
         return created;
     }
 
+    // Bad bytes inside one string of the document (a name or a value), so the JSON around it stays well formed.
     private static byte[] InvalidUtf8(byte[] manifest, Random random, out string description)
     {
-        var quotes = manifest.Select((b, i) => (b, i)).Where(x => x.b == (byte)'"').Select(x => x.i).ToList();
-        var at = quotes.Count == 0 ? 0 : quotes[random.Next(quotes.Count)] + 1;
+        var strings = new List<(int Start, int Length, bool Name)>();
+        var reader = new Utf8JsonReader(manifest, new JsonReaderOptions { MaxDepth = 4096 });
+        while (reader.Read())
+        {
+            if (reader.TokenType is JsonTokenType.String or JsonTokenType.PropertyName)
+                strings.Add(((int)reader.TokenStartIndex + 1, reader.ValueSpan.Length, reader.TokenType == JsonTokenType.PropertyName));
+        }
         var bad = BadUtf8[random.Next(BadUtf8.Length)];
-        description = $"manifest: invalid UTF-8 {Convert.ToHexString(bad)} inside the string at {at}";
+        if (strings.Count == 0)
+        {
+            description = "manifest: invalid UTF-8 at the start";
+            return [.. bad, .. manifest];
+        }
+        var (start, length, name) = strings[random.Next(strings.Count)];
+        var at = start + random.Next(length + 1);
+        var text = Encoding.UTF8.GetString(manifest, start, length);
+        description = $"manifest: invalid UTF-8 {Convert.ToHexString(bad)} inside the {(name ? "property name" : "string")} \"{(text.Length > 30 ? text[..30] + "…" : text)}\" at {at}";
         return [.. manifest[..at], .. bad, .. manifest[at..]];
     }
 

@@ -17,11 +17,13 @@ internal static class KillCommand
             Reuse = args.Flag("reuse"),
             StartLevel = args.Int("start-level", 1, 1),
             SizeIndex = args.Int("size", 0),
-            MinSeconds = args.Seconds("min-seconds", 0.2),
-            MaxSeconds = args.Seconds("max-seconds", 30),
-            RunTimeoutSeconds = args.Seconds("run-timeout", 90),
-            SaveShare = Math.Clamp(args.Seconds("save-share", 0.6), 0, 1),
-            MaxSaveDelayMilliseconds = args.Seconds("max-save-delay-ms", 12),
+            MinSeconds = args.Number("min-seconds", 0.2),
+            MaxSeconds = args.Number("max-seconds", 30),
+            RunTimeoutSeconds = args.Number("run-timeout", 90),
+            SaveShare = Math.Clamp(args.Number("save-share", 0.45), 0, 1),
+            LevelSaveShare = Math.Clamp(args.Number("level-save-share", 0.15), 0, 1),
+            SavePauseShare = Math.Clamp(args.Number("save-pause-share", 0.5), 0, 1),
+            MaxSaveDelayMilliseconds = args.Number("max-save-delay-ms", 12),
         };
         args.EnsureAllRead();
         if (options.MaxSeconds < options.MinSeconds)

@@ -31,8 +31,14 @@ public sealed record KillOptions
 
     public double MaxSeconds { get; init; } = 30;
 
-    /// <summary>Share of kills aimed inside a save (the rest fall at random instants).</summary>
-    public double SaveShare { get; init; } = 0.6;
+    /// <summary>Share of kills aimed inside one of the first saves of a run.</summary>
+    public double SaveShare { get; init; } = 0.45;
+
+    /// <summary>Share of kills aimed inside the save after a level is completed (the rest fall at random instants).</summary>
+    public double LevelSaveShare { get; init; } = 0.15;
+
+    /// <summary>Share of the aimed runs that use --save-pause.</summary>
+    public double SavePauseShare { get; init; } = 0.5;
 
     /// <summary>
     /// A kill inside a save falls at a random point of the time a whole save takes (its median so far,

@@ -119,12 +119,12 @@ public static class KillRunner
         public void KillOnce(int number)
         {
             var roll = _random.NextDouble();
-            var mode = roll < _options.SaveShare * 0.75 ? KillMode.InsideSave
-                : roll < _options.SaveShare ? KillMode.InsideLevelSave
+            var mode = roll < _options.SaveShare ? KillMode.InsideSave
+                : roll < _options.SaveShare + _options.LevelSaveShare ? KillMode.InsideLevelSave
                 : KillMode.RandomInstant;
-            // Half the runs aimed at saves widen each step of a save with --save-pause, so kills also
+            // Some of the runs aimed at saves widen each step of a save with --save-pause, so kills also
             // land between opening the temporary file and its rename, not only after the last step.
-            var pause = mode != KillMode.RandomInstant && _options.SavePauses.Count > 0 && _random.Next(2) == 0
+            var pause = mode != KillMode.RandomInstant && _options.SavePauses.Count > 0 && _random.NextDouble() < _options.SavePauseShare
                 ? _options.SavePauses[_random.Next(_options.SavePauses.Count)]
                 : 0;
             // Aimed over the time a whole save takes here (as watched so far), a little past it.

@@ -67,13 +67,14 @@ public sealed class StressArguments
         return n;
     }
 
-    public double Seconds(string name, double fallback)
+    /// <summary>A number of zero or more (seconds, milliseconds, a share).</summary>
+    public double Number(string name, double fallback)
     {
         var text = Text(name);
         if (text is null)
             return fallback;
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0) || double.IsInfinity(s))
-            throw new StressUsageException($"option '--{name}' needs a number of seconds, not '{text}'");
+            throw new StressUsageException($"option '--{name}' needs a number of zero or more, not '{text}'");
         return s;
     }
 
