@@ -14,7 +14,7 @@ public sealed class FolderShortTests(ITestOutputHelper output)
     [DisplayFact]
     public void The_game_plays_a_level_in_every_odd_data_folder_and_keeps_the_last_good_save()
     {
-        var results = FolderRunner.Run(new FolderOptions { Parallel = 4, TimeoutSeconds = 60 }, TextWriter.Null);
+        var results = FolderRunner.Run(new FolderOptions { Parallel = 4, TimeoutSeconds = 50 }, TextWriter.Null);
         foreach (var result in results)
             output.WriteLine(result.ToString());
 

@@ -149,21 +149,29 @@ public static class FuzzRunner
         File.WriteAllText(Path.Combine(corpus, "cases.tsv"), list.ToString());
     }
 
-    // The smallest input of each kind of failure, small enough to keep with the tests.
+    // The smallest input of each kind of failure (up to three, from different originals and kinds of
+    // mutation), small enough to keep with the tests; a list of what each one is goes beside them.
     private static void WriteFixtures(FuzzReport report, IFuzzTarget maker, string fixtures)
     {
         Directory.CreateDirectory(fixtures);
+        var list = new StringBuilder("file\toutcome\tsignature\tbase\tmutation\tdetail\n");
         foreach (var group in report.Failures.GroupBy(f => (f.Result.Outcome, f.Result.Signature)))
         {
-            var smallest = group.Take(200)
+            var chosen = group.Take(300)
                 .Select(f => (Failure: f, Case: maker.Make(report.Seed, f.Index)))
                 .Where(x => x.Case.Input.Length <= 128 * 1024)
+                .GroupBy(x => (x.Case.Base, x.Case.Family))
+                .Select(g => g.OrderBy(x => x.Case.Input.Length).First())
                 .OrderBy(x => x.Case.Input.Length)
-                .FirstOrDefault();
-            if (smallest.Case is null)
-                continue;
-            File.WriteAllBytes(Path.Combine(fixtures, FileName(report.Seed, smallest.Failure, maker.Extension)), smallest.Case.Input);
+                .Take(3);
+            foreach (var (failure, made) in chosen)
+            {
+                var name = FileName(report.Seed, failure, maker.Extension);
+                File.WriteAllBytes(Path.Combine(fixtures, name), made.Input);
+                list.Append(CultureInfo.InvariantCulture, $"{name}\t{FuzzReport.Slug(failure.Result.Outcome)}\t{failure.Result.Signature}\t{made.Base}\t{made.Mutation}\t{failure.Result.Detail}\n");
+            }
         }
+        File.WriteAllText(Path.Combine(fixtures, "fixtures.tsv"), list.ToString());
     }
 
     private static string FileName(int seed, FuzzFailure failure, string extension)
