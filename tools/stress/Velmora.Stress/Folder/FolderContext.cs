@@ -27,6 +27,11 @@ internal sealed class FolderContext
     /// <summary>The good save's bytes, when the scenario put one there.</summary>
     public byte[]? GoodSave { get; set; }
 
+    /// <summary>The game ended before it was stopped (else it was killed after its level, or at the time limit).</summary>
+    public bool EndedByItself { get; set; }
+
+    public double TimeoutSeconds { get; set; }
+
     public bool Mounted { get; set; }
 
     public bool Immutable { get; set; }

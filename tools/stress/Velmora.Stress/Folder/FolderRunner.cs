@@ -76,6 +76,8 @@ public static class FolderRunner
                 while (!game.HasExited && clock.Elapsed < until)
                     Thread.Sleep(100);
             }
+            ctx.EndedByItself = game.HasExited;
+            ctx.TimeoutSeconds = options.TimeoutSeconds;
             game.KillNow();
             game.WaitForExit(TimeSpan.FromSeconds(10));
 

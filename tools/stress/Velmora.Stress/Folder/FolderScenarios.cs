@@ -16,22 +16,22 @@ internal static class FolderScenarios
         new("read-only", "the data folder is a read-only mount holding a good save",
             ctx => Mount(ctx, "32m", () => { Seed(ctx); }, remountReadOnly: true),
             Unmount,
-            (ctx, game) => [.. Played(game), .. SaveKept(ctx, exact: true), .. SaidSo(game)]),
+            (ctx, game) => [.. Played(ctx, game), .. SaveKept(ctx, exact: true), .. SaidSo(game)]),
 
         new("full", "the data folder is a tmpfs with no space left, holding a good save",
             ctx => Mount(ctx, "4m", () => { Seed(ctx); Fill(ctx, leave: 0); }),
             Unmount,
-            (ctx, game) => [.. Played(game), .. SaveKept(ctx, exact: false), .. SaidSo(game)]),
+            (ctx, game) => [.. Played(ctx, game), .. SaveKept(ctx, exact: false), .. SaidSo(game)]),
 
         new("nearly-full", "the data folder is a tmpfs with 8 KiB left, which the run uses up",
             ctx => Mount(ctx, "4m", () => { Seed(ctx); Fill(ctx, leave: 8 * 1024); }),
             Unmount,
-            (ctx, game) => [.. Played(game), .. SaveKept(ctx, exact: false)]),
+            (ctx, game) => [.. Played(ctx, game), .. SaveKept(ctx, exact: false)]),
 
         new("not-writable", "nothing can be created in the data folder (immutable for root, mode 0555 otherwise)",
             NotWritable,
             Writable,
-            (ctx, game) => [.. Played(game), .. SaveKept(ctx, exact: true), .. SaidSo(game)]),
+            (ctx, game) => [.. Played(ctx, game), .. SaveKept(ctx, exact: true), .. SaidSo(game)]),
 
         new("save-is-directory", "a directory, with a file inside, stands where data.dat should be",
             ctx =>
@@ -41,12 +41,12 @@ internal static class FolderScenarios
                 return null;
             },
             _ => { },
-            (ctx, game) => [.. Played(game), .. DirectoryKept(ctx), .. SaidSo(game)]),
+            (ctx, game) => [.. Played(ctx, game), .. DirectoryKept(ctx), .. SaidSo(game)]),
 
         new("save-is-fifo", "a FIFO stands where data.dat should be (reading it would wait for a writer forever)",
             ctx => Native.MakeFifo(Path.Combine(ctx.Data, DataSaveSystem.FileName), 0x1A4) == 0 ? null : "mkfifo failed",
             _ => { },
-            (ctx, game) => [.. Played(game), .. FifoKept(ctx), .. SaidSo(game)]),
+            (ctx, game) => [.. Played(ctx, game), .. FifoKept(ctx), .. SaidSo(game)]),
 
         new("temp-is-directory", "a good save, and a directory where the game writes its temporary file",
             ctx =>
@@ -57,7 +57,7 @@ internal static class FolderScenarios
                 return null;
             },
             _ => { },
-            (ctx, game) => [.. Played(game), .. SaveKept(ctx, exact: false), .. SaidSo(game)]),
+            (ctx, game) => [.. Played(ctx, game), .. SaveKept(ctx, exact: false), .. SaidSo(game)]),
     ];
 
     private static void Seed(FolderContext ctx)
@@ -150,12 +150,14 @@ internal static class FolderScenarios
         ctx.ReadOnlyMode = false;
     }
 
-    private static List<string> Played(GameProcess game)
+    private static List<string> Played(FolderContext ctx, GameProcess game)
     {
         if (game.LevelsCompleted > 0)
             return [];
-        var tail = string.Join(" | ", game.Tail().TakeLast(6));
-        return [game.HasExited ? $"the game stopped (exit code {game.ExitCode}) without completing a level: {tail}" : $"the game did not complete a level in time: {tail}"];
+        var tail = string.Join(" | ", game.Tail().Where(l => !l.StartsWith("WARNING: FONT", StringComparison.Ordinal)).TakeLast(6));
+        return [ctx.EndedByItself
+            ? $"the game stopped by itself (exit code {game.ExitCode}) without completing a level; its last lines: {tail}"
+            : $"the game did not complete a level within {ctx.TimeoutSeconds} s (stuck?); its last lines: {tail}"];
     }
 
     private static List<string> SaveKept(FolderContext ctx, bool exact)

@@ -243,16 +243,24 @@ public static class KillRunner
                     findings.Add("the save is gone");
                     restore = true;
                 }
-                else if (!saved.IsGood)
+                else if (!saved.IsReadable)
                 {
                     _report.Corrupt++;
-                    findings.Add("the save does not read back: " + (saved.Problem ?? (saved.TutorialDone ? "no level" : "the first tutorial no longer counts as finished")));
+                    findings.Add("the save does not read back: " + (saved.Problem ?? "no level in it"));
                     restore = true;
                 }
                 else if (saved.CurrentLevelId < _level)
                 {
                     _report.ProgressLost++;
                     findings.Add($"the level went back from {_level} to {saved.CurrentLevelId}");
+                    restore = true;
+                }
+                else if (!saved.TutorialDone)
+                {
+                    // The next start would take the player for a newcomer and wipe the save.
+                    _report.ProgressLost++;
+                    findings.Add("the first tutorial no longer counts as finished, so the next start wipes the save");
+                    restore = true;
                 }
 
                 foreach (var aside in Asides().Where(a => !_asides.Contains(a)).ToList())

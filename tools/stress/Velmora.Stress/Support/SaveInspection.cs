@@ -9,5 +9,9 @@ namespace Velmora.Stress.Support;
 /// <param name="Problem">Why it is not readable, in the reader's words.</param>
 public sealed record SaveInspection(bool Exists, bool IsRegularFile, bool Readable, int? CurrentLevelId, bool TutorialDone, string? Problem, byte[]? Bytes)
 {
-    public bool IsGood => Exists && IsRegularFile && Readable && CurrentLevelId is not null && TutorialDone;
+    /// <summary>Read whole, with a level in it.</summary>
+    public bool IsReadable => Exists && IsRegularFile && Readable && CurrentLevelId is not null;
+
+    /// <summary>Readable, and the next start keeps it.</summary>
+    public bool IsGood => IsReadable && TutorialDone;
 }
