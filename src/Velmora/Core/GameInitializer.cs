@@ -86,7 +86,11 @@ public sealed class GameInitializer : Component
 
         adsManager?.Initialize();
 
-        var storage = new DataSaveSystem(env.DataFolder, log, clock) { ExpectedContainers = SavedContainerCount };
+        var storage = new DataSaveSystem(env.DataFolder, log, clock,
+            env.SavePause > TimeSpan.Zero ? new PausingSaveFileSystem(new PhysicalSaveFileSystem(), env.SavePause) : null)
+        {
+            ExpectedContainers = SavedContainerCount,
+        };
         ManagersHolder.AddManager(storage);
         storage.Load();
 
