@@ -46,6 +46,9 @@ internal sealed class FrameExecutor
 
         foreach (ref readonly var item in frame.Items)
         {
+            // Something still showing a destroyed texture shows nothing rather than stale or freed pixels.
+            if (item.Texture is { IsDestroyed: true } || item.Mask is { Texture.IsDestroyed: true })
+                continue;
             if (item.Kind == DrawItemKind.Line)
                 DrawLine(in item);
             else if (item.Mask is { } mask)

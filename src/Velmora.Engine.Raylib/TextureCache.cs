@@ -8,7 +8,8 @@ namespace Velmora.Engine.Raylib;
 /// <summary>
 /// Keeps a GPU copy of every engine texture that is drawn: created on first use, re-uploaded when the
 /// texture's <see cref="Texture2D.Version"/> moved on (after <c>Apply</c>), remade when its size changed,
-/// and released some frames after the engine texture was collected.
+/// released at the end of the frame in which the engine texture was destroyed, or some frames after it was collected.
+/// After each upload the engine texture hears of it, so one that asked to can let go of its CPU copy.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -61,12 +62,19 @@ internal sealed class TextureCache : IDisposable
             : texture.MipChain ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         gpu.UploadedVersion = texture.Version;
         Uploads++;
+        texture.MarkUploaded();
         return gpu.Native;
     }
 
     /// <summary>Releases GPU copies whose engine texture is gone; cheap, so it runs every few hundred frames.</summary>
     public void EndFrame()
     {
+        while (Texture2D.TryTakeDestroyed(out var destroyed))
+        {
+            if (destroyed is GpuTexture gpu && _all.Remove(gpu))
+                Raylib_cs.Raylib.UnloadTexture(gpu.Native);
+        }
+
         if (++_framesSinceSweep < 300)
             return;
         _framesSinceSweep = 0;

@@ -6,14 +6,22 @@ namespace Velmora.Engine.Graphics;
 /// An RGBA8 texture with a CPU copy of its pixels. Pixel (0, 0) is the bottom-left; row 0 is the bottom row.
 /// Pixel writes change only the CPU copy; <see cref="Apply"/> marks the texture changed so the backend
 /// uploads it before the next draw. Reads outside the texture clamp to the nearest edge pixel;
-/// writes outside it are ignored. Main thread only.
+/// writes outside it are ignored. A texture nothing reads on the CPU can give up its CPU copy once it is
+/// uploaded (<see cref="ReleaseCpuCopyAfterUpload"/>), and one that is done with can be destroyed
+/// (<see cref="Destroy"/>), which lets the backend free its GPU copy at the end of the frame.
+/// Main thread only; a texture made or filled on another thread is handed over before the main thread uses it.
 /// </summary>
 public sealed class Texture2D
 {
     /// <summary>Largest side a texture may have; decoding refuses bigger images before allocating.</summary>
     public const int MaxSize = 8192;
 
-    private byte[] _pixels;
+    // GPU copies of destroyed textures, for the backend to free (any thread may destroy a texture no one draws).
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<object> DestroyedBackendData = new();
+
+    private byte[]? _pixels;
+    private bool _releaseAfterUpload;
+    private int _uploadedVersion;
 
     public Texture2D(int width, int height, bool mipChain = false, string name = "")
     {
@@ -42,7 +50,27 @@ public sealed class Texture2D
     public int Version { get; private set; } = 1;
 
     /// <summary>The CPU copy: RGBA8, rows from the bottom, 4 bytes per pixel.</summary>
-    public Span<byte> RawData => _pixels;
+    /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed.</exception>
+    public Span<byte> RawData => Pixels;
+
+    /// <summary>
+    /// The CPU copy as memory, for work on other threads (resampling, cutting): while they read or write it the
+    /// main thread must leave the texture alone.
+    /// </summary>
+    public Memory<byte> RawMemory => Pixels;
+
+    /// <summary>False once the CPU copy was released after the upload, or the texture destroyed.</summary>
+    public bool HasCpuCopy => _pixels != null;
+
+    /// <summary>True once <see cref="Destroy"/> ran: the texture draws nothing any more.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True once the backend holds the current <see cref="Version"/>.</summary>
+    public bool IsUploaded => _uploadedVersion == Version;
+
+    private byte[] Pixels => _pixels ?? throw new InvalidOperationException(IsDestroyed
+        ? $"{this} was destroyed: its pixels are gone."
+        : $"{this} released its CPU copy after its upload: nothing may read or write its pixels.");
 
     /// <summary>Backend's own per-texture state (GPU handle, uploaded version). Not for game code.</summary>
     internal object? BackendData { get; set; }
@@ -54,7 +82,8 @@ public sealed class Texture2D
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         var i = (y * Width + x) * 4;
-        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var pixels = Pixels;
+        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color);
@@ -64,10 +93,11 @@ public sealed class Texture2D
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
         var i = (y * Width + x) * 4;
-        _pixels[i] = c.R;
-        _pixels[i + 1] = c.G;
-        _pixels[i + 2] = c.B;
-        _pixels[i + 3] = c.A;
+        var pixels = Pixels;
+        pixels[i] = c.R;
+        pixels[i + 1] = c.G;
+        pixels[i + 2] = c.B;
+        pixels[i + 3] = c.A;
     }
 
     /// <summary>The whole texture, row by row from the bottom.</summary>
@@ -77,13 +107,14 @@ public sealed class Texture2D
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
+        var pixels = Pixels;
         var result = new Color[blockWidth * blockHeight];
         var k = 0;
         for (var row = y; row < y + blockHeight; row++)
         {
             var i = (row * Width + x) * 4;
             for (var col = 0; col < blockWidth; col++, i += 4)
-                result[k++] = new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+                result[k++] = new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
         }
 
         return result;
@@ -91,9 +122,10 @@ public sealed class Texture2D
 
     public Color32[] GetPixels32()
     {
+        var pixels = Pixels;
         var result = new Color32[Width * Height];
         for (int i = 0, k = 0; k < result.Length; k++, i += 4)
-            result[k] = new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+            result[k] = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
         return result;
     }
 
@@ -106,6 +138,7 @@ public sealed class Texture2D
         CheckBlock(x, y, blockWidth, blockHeight);
         if (colors.Length < blockWidth * blockHeight)
             throw new ArgumentException($"{colors.Length} colours for a block of {blockWidth} x {blockHeight}.", nameof(colors));
+        var pixels = Pixels;
         var k = 0;
         for (var row = y; row < y + blockHeight; row++)
         {
@@ -113,10 +146,10 @@ public sealed class Texture2D
             for (var col = 0; col < blockWidth; col++, i += 4)
             {
                 var c = colors[k++];
-                _pixels[i] = Color32.ToByte(c.R);
-                _pixels[i + 1] = Color32.ToByte(c.G);
-                _pixels[i + 2] = Color32.ToByte(c.B);
-                _pixels[i + 3] = Color32.ToByte(c.A);
+                pixels[i] = Color32.ToByte(c.R);
+                pixels[i + 1] = Color32.ToByte(c.G);
+                pixels[i + 2] = Color32.ToByte(c.B);
+                pixels[i + 3] = Color32.ToByte(c.A);
             }
         }
     }
@@ -125,13 +158,14 @@ public sealed class Texture2D
     {
         if (colors.Length < Width * Height)
             throw new ArgumentException($"{colors.Length} colours for a texture of {Width} x {Height}.", nameof(colors));
+        var pixels = Pixels;
         for (int i = 0, k = 0; k < Width * Height; k++, i += 4)
         {
             var c = colors[k];
-            _pixels[i] = c.R;
-            _pixels[i + 1] = c.G;
-            _pixels[i + 2] = c.B;
-            _pixels[i + 3] = c.A;
+            pixels[i] = c.R;
+            pixels[i + 1] = c.G;
+            pixels[i + 2] = c.B;
+            pixels[i + 3] = c.A;
         }
     }
 
@@ -139,12 +173,13 @@ public sealed class Texture2D
     public void Fill(Color color)
     {
         Color32 c = color;
-        for (var i = 0; i < _pixels.Length; i += 4)
+        var pixels = Pixels;
+        for (var i = 0; i < pixels.Length; i += 4)
         {
-            _pixels[i] = c.R;
-            _pixels[i + 1] = c.G;
-            _pixels[i + 2] = c.B;
-            _pixels[i + 3] = c.A;
+            pixels[i] = c.R;
+            pixels[i + 1] = c.G;
+            pixels[i + 2] = c.B;
+            pixels[i + 3] = c.A;
         }
     }
 
@@ -165,6 +200,7 @@ public sealed class Texture2D
         var xb = Math.Clamp(x0 + 1, 0, Width - 1);
         var ya = Math.Clamp(y0, 0, Height - 1);
         var yb = Math.Clamp(y0 + 1, 0, Height - 1);
+        var pixels = Pixels;
         var r = 0f;
         var g = 0f;
         var b = 0f;
@@ -178,15 +214,59 @@ public sealed class Texture2D
         void Accumulate(int x, int y, float w)
         {
             var i = (y * Width + x) * 4;
-            r += _pixels[i] * w;
-            g += _pixels[i + 1] * w;
-            b += _pixels[i + 2] * w;
-            a += _pixels[i + 3] * w;
+            r += pixels[i] * w;
+            g += pixels[i + 1] * w;
+            b += pixels[i + 2] * w;
+            a += pixels[i + 3] * w;
         }
     }
 
     /// <summary>Marks the pixels changed; the backend uploads them (and remakes mip levels) before the next draw.</summary>
-    public void Apply() => Version++;
+    /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed: there is nothing to upload.</exception>
+    public void Apply()
+    {
+        _ = Pixels;
+        Version++;
+    }
+
+    /// <summary>
+    /// Gives up the CPU copy as soon as the backend has uploaded the current version (at once when it already has),
+    /// for textures only the GPU reads (atlases, pictures on screen). Pixel reads and writes fail after that.
+    /// </summary>
+    public void ReleaseCpuCopyAfterUpload()
+    {
+        _releaseAfterUpload = true;
+        if (IsUploaded)
+            _pixels = null;
+    }
+
+    /// <summary>
+    /// Done with: the CPU copy goes at once and the backend frees the GPU copy at the end of the frame. Anything still
+    /// drawing the texture draws nothing. Destroying twice does nothing more.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+            return;
+        IsDestroyed = true;
+        _pixels = null;
+        if (BackendData is { } gpu)
+        {
+            BackendData = null;
+            DestroyedBackendData.Enqueue(gpu);
+        }
+    }
+
+    /// <summary>Backend: the current version is on the GPU now.</summary>
+    internal void MarkUploaded()
+    {
+        _uploadedVersion = Version;
+        if (_releaseAfterUpload)
+            _pixels = null;
+    }
+
+    /// <summary>Backend: the next GPU copy of a destroyed texture to free, if any.</summary>
+    internal static bool TryTakeDestroyed(out object? backendData) => DestroyedBackendData.TryDequeue(out backendData);
 
     /// <summary>
     /// Replaces size and pixels with a decoded PNG or JPEG and applies. Throws <see cref="InvalidDataException"/>
@@ -194,6 +274,8 @@ public sealed class Texture2D
     /// </summary>
     public void LoadImage(ReadOnlySpan<byte> data, IImageCodec? codec = null)
     {
+        if (IsDestroyed)
+            throw new InvalidOperationException($"{this} was destroyed: it cannot load an image.");
         var image = (codec ?? StbImageCodec.Instance).Decode(data);
         Width = image.Width;
         Height = image.Height;
@@ -211,7 +293,7 @@ public sealed class Texture2D
     }
 
     /// <summary>The CPU copy encoded as PNG (the top row of the file is the texture's top row).</summary>
-    public byte[] EncodeToPng(IImageCodec? codec = null) => (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, _pixels));
+    public byte[] EncodeToPng(IImageCodec? codec = null) => (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, Pixels));
 
     public override string ToString() => $"Texture2D '{Name}' {Width}x{Height}";
 
