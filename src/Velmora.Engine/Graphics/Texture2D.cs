@@ -257,8 +257,8 @@ public sealed class Texture2D
         }
     }
 
-    /// <summary>Backend: the current version is on the GPU now.</summary>
-    internal void MarkUploaded()
+    /// <summary>For backends: the current version is on the GPU now (a texture that asked to then drops its CPU copy).</summary>
+    public void MarkUploaded()
     {
         _uploadedVersion = Version;
         if (_releaseAfterUpload)
