@@ -5,6 +5,9 @@ namespace Velmora.Puzzle;
 /// <summary>The board's picture resampling: bilinear, sampled at u = x / width, v = y / height (no half-pixel offset).</summary>
 public static class PictureResampler
 {
+    // Rows per piece of work when the rows are shared out between threads.
+    private const int RowsPerBand = 32;
+
     /// <summary>
     /// A new <paramref name="width"/> × <paramref name="height"/> texture with mip levels whose pixel (x, y) is
     /// <paramref name="source"/> sampled bilinearly at (x / width, y / height), exactly as
@@ -13,23 +16,59 @@ public static class PictureResampler
     public static Texture2D Resample(Texture2D source, int width, int height, string name = "")
     {
         var result = new Texture2D(width, height, mipChain: true, name);
-        var src = source.RawData;
-        var dst = result.RawData;
-        var sw = source.Width;
-        var sh = source.Height;
-        var xa = new int[width];
-        var xb = new int[width];
-        var fxs = new float[width];
-        for (var x = 0; x < width; x++)
+        Resample(source.RawMemory, source.Width, source.Height, result.RawMemory, width, height, parallel: false);
+        result.Apply();
+        return result;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="target"/> (RGBA8, <paramref name="width"/> × <paramref name="height"/>, bottom row first) with the
+    /// source sampled as <see cref="Resample(Texture2D, int, int, string)"/> does. With <paramref name="parallel"/> bands of
+    /// rows are shared out between the thread pool's threads; every pixel comes out the same either way.
+    /// </summary>
+    public static void Resample(ReadOnlyMemory<byte> source, int sourceWidth, int sourceHeight, Memory<byte> target, int width, int height, bool parallel)
+    {
+        if (sourceWidth < 1 || sourceHeight < 1 || source.Length < sourceWidth * sourceHeight * 4)
+            throw new ArgumentException("The source's pixel array is smaller than its size.", nameof(source));
+        if (width < 1 || height < 1 || target.Length < width * height * 4)
+            throw new ArgumentException($"The target holds fewer than {width} x {height} pixels.", nameof(target));
+
+        var columns = Columns(sourceWidth, width);
+        if (!parallel)
         {
-            var px = (float)x / width * sw - 0.5f;
-            var x0 = (int)MathF.Floor(px);
-            fxs[x] = px - x0;
-            xa[x] = Math.Clamp(x0, 0, sw - 1) * 4;
-            xb[x] = Math.Clamp(x0 + 1, 0, sw - 1) * 4;
+            Rows(source.Span, sourceWidth, sourceHeight, target.Span, width, height, columns, 0, height);
+            return;
         }
 
-        for (var y = 0; y < height; y++)
+        var bands = (height + RowsPerBand - 1) / RowsPerBand;
+        Parallel.For(0, bands, band =>
+        {
+            var from = band * RowsPerBand;
+            Rows(source.Span, sourceWidth, sourceHeight, target.Span, width, height, columns, from, Math.Min(height, from + RowsPerBand));
+        });
+    }
+
+    private static ColumnTable Columns(int sourceWidth, int width)
+    {
+        var table = new ColumnTable(new int[width], new int[width], new float[width]);
+        for (var x = 0; x < width; x++)
+        {
+            var px = (float)x / width * sourceWidth - 0.5f;
+            var x0 = (int)MathF.Floor(px);
+            table.Weight[x] = px - x0;
+            table.Left[x] = Math.Clamp(x0, 0, sourceWidth - 1) * 4;
+            table.Right[x] = Math.Clamp(x0 + 1, 0, sourceWidth - 1) * 4;
+        }
+
+        return table;
+    }
+
+    private static void Rows(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int width, int height, ColumnTable columns, int fromRow, int toRow)
+    {
+        var xa = columns.Left;
+        var xb = columns.Right;
+        var fxs = columns.Weight;
+        for (var y = fromRow; y < toRow; y++)
         {
             var py = (float)y / height * sh - 0.5f;
             var y0 = (int)MathF.Floor(py);
@@ -55,8 +94,7 @@ public static class PictureResampler
                 }
             }
         }
-
-        result.Apply();
-        return result;
     }
+
+    private readonly record struct ColumnTable(int[] Left, int[] Right, float[] Weight);
 }
