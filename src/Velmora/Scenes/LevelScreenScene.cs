@@ -268,6 +268,7 @@ public static class LevelScreenScene
         level.scrollView = scroll;
         level.boostersController = boosters;
         level.boosterParticles = particlesTemplate;
+        level.prepareBoardAtOnce = environment.LoadResourcesAtOnce;
         level.OnLevelInitialized += () =>
         {
             CentreBoosterAnimations(boosterAnimations.Transform, level);

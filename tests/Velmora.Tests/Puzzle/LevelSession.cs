@@ -34,10 +34,14 @@ public sealed class LevelSession : IDisposable
     private readonly TempFolder _folder = new();
     private Vector2 _pointer;
 
-    public LevelSession(int sizeIndex = 0, bool tutorialDone = true)
+    /// <param name="pixelsOnWorkers">The board's pixels are made on worker threads, as in the game, instead of at once; the
+    /// session then waits for their hand-back between frames.</param>
+    /// <param name="setUp">Runs on the new host before the first scene loads.</param>
+    public LevelSession(int sizeIndex = 0, bool tutorialDone = true, bool pixelsOnWorkers = false, Action<HeadlessHost>? setUp = null)
     {
         ManagersHolder.Clear();
         Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame);
+        setUp?.Invoke(Game);
         var prefs = new PreferenceStore(_folder.Path, Log, Game.Clock);
         prefs.SetInt("Sound", 0);
         var env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, Log),
@@ -48,7 +52,12 @@ public sealed class LevelSession : IDisposable
         ManagersHolder.AddManager(env);
         var scenes = Game.Host.Scenes;
         scenes.Register("TutorialScreen", _ => { });
-        LevelScreenScene.Register(scenes, env);
+        scenes.Register(LevelScreenScene.SceneName, scene =>
+        {
+            LevelScreenScene.Build(scene, env);
+            if (pixelsOnWorkers)
+                scene.FindComponent<LevelController>(includeInactive: true)!.prepareBoardAtOnce = false;
+        });
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             LoadingScreenScene.Build(scene, LevelScreenScene.SceneName);
@@ -66,8 +75,15 @@ public sealed class LevelSession : IDisposable
             };
         });
         scenes.LoadScene(LoadingScreenScene.SceneName);
-        Game.StepUntil(() => scenes.ActiveScene.Name == LevelScreenScene.SceneName
-            && scenes.ActiveScene.FindComponent<LevelController>() is { IsInitialized: true }, 2000);
+        bool Ready() => scenes.ActiveScene.Name == LevelScreenScene.SceneName
+            && scenes.ActiveScene.FindComponent<LevelController>() is { IsInitialized: true };
+        if (pixelsOnWorkers)
+        {
+            Game.StepUntil(() => scenes.ActiveScene.FindComponent<LevelController>() != null, 2000);
+            Game.StepUntilHandedBack(Ready, TimeSpan.FromSeconds(60));
+        }
+        else
+            Game.StepUntil(Ready, 2000);
         Level = scenes.ActiveScene.FindComponent<LevelController>()!;
         // The tray views grow in after their appear delay.
         Game.StepUntil(() => Level.PuzzleItemViews.All(v => v.Transform.LocalScale.X >= 0.999f), 600);
