@@ -1,5 +1,6 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Velmora.Puzzle;
 
@@ -90,44 +91,68 @@ public sealed class PieceShape
             }
 
             var outRow = dst.Slice((targetY + y) * targetWidth + targetX, Side);
+            // Both rows are exactly Side long and every run lies in 0..Side, so the spans below stay inside them.
+            ref var from = ref MemoryMarshal.GetReference(row);
+            ref var to = ref MemoryMarshal.GetReference(outRow);
             var x = 0;
             var bounds = runs.Row(y);
             for (var k = 0; k < bounds.Length; k += 2)
             {
-                Outside(row[x..bounds[k]], outRow[x..bounds[k]], pictureOutside);
-                Masked(row[bounds[k]..bounds[k + 1]], outRow[bounds[k]..bounds[k + 1]], AlphaBits);
+                Outside(ref from, ref to, x, bounds[k], pictureOutside);
+                Masked(ref from, ref to, bounds[k], bounds[k + 1], AlphaBits);
                 x = bounds[k + 1];
             }
 
-            Outside(row[x..], outRow[x..], pictureOutside);
+            Outside(ref from, ref to, x, Side, pictureOutside);
         }
     }
 
-    private static void Outside(ReadOnlySpan<uint> src, Span<uint> dst, bool pictureOutside)
+    private static void Outside(ref uint src, ref uint dst, int start, int end, bool pictureOutside)
     {
         if (pictureOutside)
-            Masked(src, dst, 0);
+            Masked(ref src, ref dst, start, end, 0);
         else
-            dst.Clear();
+            MemoryMarshal.CreateSpan(ref Unsafe.Add(ref dst, start), end - start).Clear();
     }
 
-    // dst = (src's colour) with the alpha byte set to alpha.
-    private static void Masked(ReadOnlySpan<uint> src, Span<uint> dst, uint alpha)
+    // dst[start..end) = src's colour with the alpha byte set to alpha. Whole vectors, the last one moved back so it ends
+    // at end (it overlaps pixels of the same span, written with the same values); spans shorter than a vector pixel by pixel.
+    private static void Masked(ref uint src, ref uint dst, int start, int end, uint alpha)
     {
-        var i = 0;
-        if (Vector.IsHardwareAccelerated && src.Length >= Vector<uint>.Count)
+        var n = end - start;
+        if (Vector256.IsHardwareAccelerated && n >= Vector256<uint>.Count)
         {
-            var colour = new Vector<uint>(ColourBits);
-            var alphaVector = new Vector<uint>(alpha);
-            var lanes = MemoryMarshal.Cast<uint, Vector<uint>>(src);
-            var outLanes = MemoryMarshal.Cast<uint, Vector<uint>>(dst);
-            for (var v = 0; v < lanes.Length; v++)
-                outLanes[v] = (lanes[v] & colour) | alphaVector;
-            i = lanes.Length * Vector<uint>.Count;
+            var colour = Vector256.Create(ColourBits);
+            var alphaVector = Vector256.Create(alpha);
+            var last = (nuint)(end - Vector256<uint>.Count);
+            var i = (nuint)start;
+            for (; i + (nuint)Vector256<uint>.Count < last; i += 2 * (nuint)Vector256<uint>.Count)
+            {
+                var a = Vector256.LoadUnsafe(ref src, i);
+                var b = Vector256.LoadUnsafe(ref src, i + (nuint)Vector256<uint>.Count);
+                ((a & colour) | alphaVector).StoreUnsafe(ref dst, i);
+                ((b & colour) | alphaVector).StoreUnsafe(ref dst, i + (nuint)Vector256<uint>.Count);
+            }
+
+            if (i < last)
+                ((Vector256.LoadUnsafe(ref src, i) & colour) | alphaVector).StoreUnsafe(ref dst, i);
+            ((Vector256.LoadUnsafe(ref src, last) & colour) | alphaVector).StoreUnsafe(ref dst, last);
+            return;
         }
 
-        for (; i < src.Length; i++)
-            dst[i] = (src[i] & ColourBits) | alpha;
+        if (Vector128.IsHardwareAccelerated && n >= Vector128<uint>.Count)
+        {
+            var colour = Vector128.Create(ColourBits);
+            var alphaVector = Vector128.Create(alpha);
+            var last = (nuint)(end - Vector128<uint>.Count);
+            for (var i = (nuint)start; i < last; i += (nuint)Vector128<uint>.Count)
+                ((Vector128.LoadUnsafe(ref src, i) & colour) | alphaVector).StoreUnsafe(ref dst, i);
+            ((Vector128.LoadUnsafe(ref src, last) & colour) | alphaVector).StoreUnsafe(ref dst, last);
+            return;
+        }
+
+        for (var i = start; i < end; i++)
+            Unsafe.Add(ref dst, i) = (Unsafe.Add(ref src, i) & ColourBits) | alpha;
     }
 
     private static PieceShape Compute(PieceSides sides)
