@@ -3,6 +3,7 @@ using Velmora.Config;
 using Velmora.Content.Bundles;
 using Velmora.Content.Generators;
 using Velmora.Core.Remote;
+using Velmora.Engine.Graphics;
 using Velmora.Puzzle;
 
 namespace Velmora.Benchmarks;
@@ -23,6 +24,7 @@ public class PuzzleBoardBenchmarks
     private BundleReader _reader = null!;
     private AssetBundleMaterializer _materializer = null!;
     private PieceSides[,] _sides = null!;
+    private Texture2D _picture = null!;
 
     [Params("10x7", "20x14")]
     public string Board { get; set; } = "10x7";
@@ -35,7 +37,17 @@ public class PuzzleBoardBenchmarks
         _reader = new BundleReader(new HashSet<string>(StringComparer.Ordinal));
         _materializer = new AssetBundleMaterializer(BundleComponentTypes.CreateDefault());
         _sides = BenchBoards.Sides(_size.Width, _size.Height, seed: 5);
+        _picture = ReadPicture();
     }
+
+    [Benchmark(Description = "decode (bundle read + picture texture)")]
+    public Texture2D Decode() => ReadPicture();
+
+    [Benchmark(Description = "resamples + cuts + atlas, using the cores")]
+    public BoardPixels PixelsUsingTheCores() => BoardPixels.Make(_picture.RawMemory, _picture.Width, _picture.Height, _size.PictureWidth, _size.PictureHeight, _sides, parallel: true);
+
+    [Benchmark(Description = "resamples + cuts + atlas, one thread")]
+    public BoardPixels PixelsOnOneThread() => BoardPixels.Make(_picture.RawMemory, _picture.Width, _picture.Height, _size.PictureWidth, _size.PictureHeight, _sides, parallel: false);
 
     [Benchmark(Description = "decode + resamples + cuts + atlas, using the cores")]
     public BoardPixels BuildUsingTheCores() => Build(parallel: true);
@@ -45,9 +57,13 @@ public class PuzzleBoardBenchmarks
 
     private BoardPixels Build(bool parallel)
     {
-        var read = _reader.Read(_bundle, LevelBundle.BundleName(1));
-        var picture = _materializer.Materialize(read.Bundle ?? throw new InvalidOperationException(read.Error)).GetSprite(LevelBundle.SpriteName(1))!;
-        var source = picture.Texture;
+        var source = ReadPicture();
         return BoardPixels.Make(source.RawMemory, source.Width, source.Height, _size.PictureWidth, _size.PictureHeight, _sides, parallel);
+    }
+
+    private Texture2D ReadPicture()
+    {
+        var read = _reader.Read(_bundle, LevelBundle.BundleName(1));
+        return _materializer.Materialize(read.Bundle ?? throw new InvalidOperationException(read.Error)).GetSprite(LevelBundle.SpriteName(1))!.Texture;
     }
 }

@@ -33,6 +33,18 @@ public sealed class Texture2D
         _pixels = new byte[width * height * 4];
     }
 
+    /// <summary>
+    /// A texture whose every pixel the caller is about to write: its CPU copy starts with whatever the memory held, which
+    /// spares clearing megabytes that are overwritten at once.
+    /// </summary>
+    public static Texture2D ForOverwrite(int width, int height, bool mipChain = false, string name = "")
+    {
+        CheckSize(width, height);
+        var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height };
+        texture._pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        return texture;
+    }
+
     public string Name { get; set; }
 
     public int Width { get; private set; }

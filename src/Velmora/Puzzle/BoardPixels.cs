@@ -33,9 +33,9 @@ public sealed class BoardPixels
     {
         var columns = sides.GetLength(0);
         var rows = sides.GetLength(1);
-        var picture = new Texture2D(width, height, mipChain: true, "board-picture");
+        var picture = Texture2D.ForOverwrite(width, height, mipChain: true, "board-picture");
         int cutWidth = 2 * width, cutHeight = 2 * height;
-        var cut = new byte[cutWidth * cutHeight * 4];
+        var cut = GC.AllocateUninitializedArray<byte>(cutWidth * cutHeight * 4);
         if (parallel)
         {
             Parallel.Invoke(
@@ -48,7 +48,7 @@ public sealed class BoardPixels
             PictureResampler.Resample(source, sourceWidth, sourceHeight, cut, cutWidth, cutHeight, parallel: false);
         }
 
-        var atlas = new PieceAtlas(columns, rows);
+        var atlas = new PieceAtlas(columns, rows, everyCellWritten: true);
         if (parallel)
         {
             Parallel.For(0, columns * rows, k =>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Velmora.Engine.Graphics;
 
 namespace Velmora.Puzzle;
@@ -64,6 +66,61 @@ public static class PictureResampler
     }
 
     private static void Rows(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int width, int height, ColumnTable columns, int fromRow, int toRow)
+    {
+        if (Vector128.IsHardwareAccelerated && UseVectors)
+            VectorRows(src, sw, sh, dst, width, height, columns, fromRow, toRow);
+        else
+            ScalarRows(src, sw, sh, dst, width, height, columns, fromRow, toRow);
+    }
+
+    /// <summary>False makes every resample take the pixel-by-pixel path (tests compare the two).</summary>
+    internal static bool UseVectors { get; set; } = true;
+
+    // The same sums as ScalarRows, the four channels of a pixel side by side: the same float products added in the same
+    // order, so every byte comes out the same.
+    private static void VectorRows(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int width, int height, ColumnTable columns, int fromRow, int toRow)
+    {
+        var xa = columns.Left;
+        var xb = columns.Right;
+        var fxs = columns.Weight;
+        var half = Vector128.Create(0.5f);
+        var max = Vector128.Create(255);
+        var pixels = MemoryMarshal.Cast<byte, uint>(src);
+        var output = MemoryMarshal.Cast<byte, uint>(dst);
+        for (var y = fromRow; y < toRow; y++)
+        {
+            var py = (float)y / height * sh - 0.5f;
+            var y0 = (int)MathF.Floor(py);
+            var fy = py - y0;
+            var rowA = Math.Clamp(y0, 0, sh - 1) * sw;
+            var rowB = Math.Clamp(y0 + 1, 0, sh - 1) * sw;
+            var o = y * width;
+            for (var x = 0; x < width; x++, o++)
+            {
+                var fx = fxs[x];
+                var w00 = Vector128.Create((1 - fx) * (1 - fy));
+                var w10 = Vector128.Create(fx * (1 - fy));
+                var w01 = Vector128.Create((1 - fx) * fy);
+                var w11 = Vector128.Create(fx * fy);
+                var left = xa[x] >> 2;
+                var right = xb[x] >> 2;
+                var v = Channels(pixels[rowA + left]) * w00 + Channels(pixels[rowA + right]) * w10
+                    + Channels(pixels[rowB + left]) * w01 + Channels(pixels[rowB + right]) * w11;
+                var bytes = Vector128.Min(Vector128.Max(Vector128.ConvertToInt32(v + half), Vector128<int>.Zero), max).AsUInt32();
+                var packed = Vector128.Narrow(Vector128.Narrow(bytes, bytes), Vector128<ushort>.Zero);
+                output[o] = packed.AsUInt32().ToScalar();
+            }
+        }
+    }
+
+    // One RGBA8 pixel as four floats, in byte order.
+    private static Vector128<float> Channels(uint pixel)
+    {
+        var bytes = Vector128.CreateScalar(pixel).AsByte();
+        return Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(bytes)).AsInt32());
+    }
+
+    private static void ScalarRows(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int width, int height, ColumnTable columns, int fromRow, int toRow)
     {
         var xa = columns.Left;
         var xb = columns.Right;

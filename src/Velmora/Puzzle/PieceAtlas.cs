@@ -20,13 +20,16 @@ public sealed class PieceAtlas
 
     private readonly Sprite?[,] _sprites;
 
-    public PieceAtlas(int columns, int rows)
+    /// <param name="everyCellWritten">Every cell is about to be written: the texture's memory is not cleared first.</param>
+    public PieceAtlas(int columns, int rows, bool everyCellWritten = false)
     {
         if (columns < 1 || rows < 1 || columns * Cell > Texture2D.MaxSize || rows * Cell > Texture2D.MaxSize)
             throw new ArgumentOutOfRangeException(nameof(columns), $"A board of {columns} x {rows} cells does not fit one atlas texture.");
         Columns = columns;
         Rows = rows;
-        Texture = new Texture2D(columns * Cell, rows * Cell, mipChain: true, "piece-atlas");
+        Texture = everyCellWritten
+            ? Texture2D.ForOverwrite(columns * Cell, rows * Cell, mipChain: true, "piece-atlas")
+            : new Texture2D(columns * Cell, rows * Cell, mipChain: true, "piece-atlas");
         _sprites = new Sprite?[columns, rows];
     }
 
