@@ -62,6 +62,11 @@ public sealed class GameInitializer : Component
         var clock = Host.Clock;
         var tutorials = tutorialConfig ?? env.Tables.Tutorials;
 
+        // The loading screen waits over two seconds anyway: the art and the level's sounds are made meanwhile, off this
+        // thread, so the first screen after it builds without a hitch.
+        if (!env.LoadResourcesAtOnce)
+            env.Content.Preload(LevelScreenScene.Sounds, Host.MainThread);
+
         WebStorageLinkBuilder.Initialize(env.Settings.StoreBucket);
         if (WebLoader.Services?.Bundles == Host.Bundles)
             StartRoutine(WebLoader.GetBundle(WebStorageLinkBuilder.Instance.GetUrl("fxs"), null));

@@ -9,7 +9,9 @@ namespace Velmora.UI;
 /// <summary>
 /// The game's own art and sounds: the UI kit and effect sprites (each set packed into one atlas so a screen
 /// draws in few batches) and the sound clips. Files packaged beside the game are used when present;
-/// otherwise the project's generators make them once and keep them in a cache folder.
+/// otherwise the project's generators make them once and keep them in a cache folder. Everything is made on
+/// first use, unless <see cref="Preload"/> made it ahead on a worker thread. The atlases give up their CPU copy
+/// once uploaded. Main thread, apart from the preload's own work.
 /// </summary>
 public sealed class GameContent
 {
@@ -32,12 +34,51 @@ public sealed class GameContent
     /// <summary>The folder the build writes generated content into, beside the executable.</summary>
     public static string PackagedFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Generated");
 
-    public SpriteAtlas Ui => _ui ??= LoadAtlas("ui", "ui", UiKitGenerator.Version, UiKitGenerator.Names, UiKitGenerator.Render);
+    public SpriteAtlas Ui => _ui ??= LoadUi();
 
-    public SpriteAtlas Effects => _effects ??= LoadAtlas("fxs", "fx", EffectSpritesGenerator.Version, EffectSpritesGenerator.Names,
-        name => EffectSpritesGenerator.RenderAll()[name]);
+    public SpriteAtlas Effects => _effects ??= LoadEffects();
+
+    public bool UiLoaded => _ui != null;
+
+    public bool EffectsLoaded => _effects != null;
+
+    /// <summary>True once both atlases are made.</summary>
+    public bool AtlasesLoaded => UiLoaded && EffectsLoaded;
+
+    /// <summary>
+    /// Makes the UI kit and effect atlases and the clips named <paramref name="soundNames"/> on a worker thread, and hands
+    /// them to <paramref name="mainThread"/>, where they take the place of what is not made yet (anything made meanwhile on
+    /// first use stays). The task ends once they are handed over; a failure is logged there and leaves first use to make
+    /// them. For the loading screen, which has time to spare.
+    /// </summary>
+    public Task Preload(IReadOnlyList<string> soundNames, SynchronizationContext mainThread)
+    {
+        var handedOver = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sounds = soundNames.Where(SoundGenerator.Names.Contains).Distinct(StringComparer.Ordinal).ToList();
+        Task.Run(() => (Ui: LoadUi(), Effects: LoadEffects(), Clips: sounds.Select(LoadClip).ToList())).ContinueWith(made => mainThread.Post(_ =>
+        {
+            if (made.IsCompletedSuccessfully)
+            {
+                var (ui, effects, clips) = made.Result;
+                _ui ??= ui;
+                _effects ??= effects;
+                foreach (var clip in clips)
+                    _clips.TryAdd(clip.Name, clip);
+            }
+            else
+            {
+                _log.Warning($"[GameContent] the preload failed ({made.Exception?.GetBaseException().Message}); content is made on first use");
+            }
+
+            handedOver.SetResult();
+        }, null), TaskScheduler.Default);
+        return handedOver.Task;
+    }
 
     public IReadOnlyList<string> SoundNames => SoundGenerator.Names;
+
+    /// <summary>The clips made so far, by name.</summary>
+    public IReadOnlyCollection<string> LoadedSounds => _clips.Keys;
 
     /// <summary>A UI kit sprite by name ("icon_coin", "button_green", "panel_window", …).</summary>
     public Sprite UiSprite(string name) => Ui.GetSprite(name) ?? throw new KeyNotFoundException($"The UI kit has no sprite '{name}'.");
@@ -51,20 +92,34 @@ public sealed class GameContent
             return clip;
         if (!SoundGenerator.Names.Contains(name))
             throw new KeyNotFoundException($"There is no sound '{name}'.");
+        clip = LoadClip(name);
+        _clips[name] = clip;
+        return clip;
+    }
+
+    // Touches no field: the preload runs it on a worker thread.
+    private AudioClip LoadClip(string name)
+    {
         var bytes = Packaged("audio", name + ".wav") ?? _cache.GetOrCreate("sound", SoundGenerator.Version, name, "wav", () => SoundGenerator.Render(name));
         try
         {
-            clip = AudioClip.FromWav(name, bytes);
+            return AudioClip.FromWav(name, bytes);
         }
         catch (AudioClipFormatException e)
         {
             // A damaged file beside the game is no reason to play nothing: make the sound again.
             _log.Warning($"[GameContent] {e.Message}; generating '{name}' again");
-            clip = AudioClip.FromWav(name, SoundGenerator.Render(name));
+            return AudioClip.FromWav(name, SoundGenerator.Render(name));
         }
+    }
 
-        _clips[name] = clip;
-        return clip;
+    private SpriteAtlas LoadUi() => LoadAtlas("ui", "ui", UiKitGenerator.Version, UiKitGenerator.Names, UiKitGenerator.Render);
+
+    private SpriteAtlas LoadEffects()
+    {
+        // The effects are painted together: a missing one paints the set once.
+        var painted = new Lazy<IReadOnlyDictionary<string, byte[]>>(EffectSpritesGenerator.RenderAll, LazyThreadSafetyMode.ExecutionAndPublication);
+        return LoadAtlas("fxs", "fx", EffectSpritesGenerator.Version, EffectSpritesGenerator.Names, name => painted.Value[name]);
     }
 
     private SpriteAtlas LoadAtlas(string atlasName, string folder, int version, IReadOnlyList<string> names, Func<string, byte[]> render)
@@ -87,7 +142,11 @@ public sealed class GameContent
             pictures.Add((name, picture));
         }
 
-        return SpriteAtlas.Pack(atlasName, pictures, new Vector2(0.5f, 0.5f), 100f, padding: 2, maxWidth: 2048, mipChain: true);
+        var atlas = SpriteAtlas.Pack(atlasName, pictures, new Vector2(0.5f, 0.5f), 100f, padding: 2, maxWidth: 2048, mipChain: true);
+        // Only the GPU reads the art.
+        foreach (var texture in atlas.Sprites.Select(sprite => sprite.Texture).Distinct())
+            texture.ReleaseCpuCopyAfterUpload();
+        return atlas;
     }
 
     private byte[]? Packaged(string folder, string file)
