@@ -46,8 +46,11 @@ internal sealed class FrameExecutor
 
         foreach (ref readonly var item in frame.Items)
         {
-            // Something still showing a destroyed texture shows nothing rather than stale or freed pixels.
-            if (item.Texture is { IsDestroyed: true } || item.Mask is { Texture.IsDestroyed: true })
+            // Something still showing a destroyed texture shows nothing rather than stale or freed pixels; a texture still
+            // going up part by part shows nothing until it is all there.
+            if (item.Texture is { } texture && (texture.IsDestroyed || TextureCache.IsStaging(texture)))
+                continue;
+            if (item.Mask is { Texture: var maskTexture } && (maskTexture.IsDestroyed || TextureCache.IsStaging(maskTexture)))
                 continue;
             if (item.Kind == DrawItemKind.Line)
                 DrawLine(in item);

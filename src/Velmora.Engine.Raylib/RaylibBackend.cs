@@ -131,6 +131,9 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = host.Graphics.BuildFrame(ScreenSize);
         _shaders!.Sync(host.Graphics.Presets);
+        if (host.Graphics.TryTakeUploadRequest(out var ahead))
+            _textures!.UploadAhead(ahead);
+        _textures!.AdvanceStaged();
         Raylib_cs.Raylib.BeginDrawing();
         _executor!.Execute(frame);
         LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);

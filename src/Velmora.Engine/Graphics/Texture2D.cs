@@ -19,9 +19,11 @@ public sealed class Texture2D
     // GPU copies of destroyed textures, for the backend to free (any thread may destroy a texture no one draws).
     private static readonly System.Collections.Concurrent.ConcurrentQueue<object> DestroyedBackendData = new();
 
+    // Level 0, then (when the mip levels were built) every smaller level, each half the last, rows from the bottom.
     private byte[]? _pixels;
     private bool _releaseAfterUpload;
     private int _uploadedVersion;
+    private int _mipLevelsVersion;
 
     public Texture2D(int width, int height, bool mipChain = false, string name = "")
     {
@@ -37,11 +39,14 @@ public sealed class Texture2D
     /// A texture whose every pixel the caller is about to write: its CPU copy starts with whatever the memory held, which
     /// spares clearing megabytes that are overwritten at once.
     /// </summary>
-    public static Texture2D ForOverwrite(int width, int height, bool mipChain = false, string name = "")
+    /// <remarks>With <paramref name="mipChain"/> the memory has room for the mip levels too, so <see cref="BuildMipLevels"/> copies nothing.</remarks>
+    /// <param name="longLived">The pixels live long (font atlases): they go where the collector never moves them, so a
+    /// compacting collection does not copy them about.</param>
+    public static Texture2D ForOverwrite(int width, int height, bool mipChain = false, string name = "", bool longLived = false)
     {
         CheckSize(width, height);
         var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height };
-        texture._pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        texture._pixels = GC.AllocateUninitializedArray<byte>(mipChain ? ChainBytes(width, height) : width * height * 4, pinned: longLived);
         return texture;
     }
 
@@ -63,19 +68,22 @@ public sealed class Texture2D
 
     /// <summary>The CPU copy: RGBA8, rows from the bottom, 4 bytes per pixel.</summary>
     /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed.</exception>
-    public Span<byte> RawData => Pixels;
+    public Span<byte> RawData => Pixels.AsSpan(0, Width * Height * 4);
 
     /// <summary>
     /// The CPU copy as memory, for work on other threads (resampling, cutting): while they read or write it the
     /// main thread must leave the texture alone.
     /// </summary>
-    public Memory<byte> RawMemory => Pixels;
+    public Memory<byte> RawMemory => Pixels.AsMemory(0, Width * Height * 4);
 
     /// <summary>False once the CPU copy was released after the upload, or the texture destroyed.</summary>
     public bool HasCpuCopy => _pixels != null;
 
     /// <summary>True once <see cref="Destroy"/> ran: the texture draws nothing any more.</summary>
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>Waiting in <see cref="GraphicsWorld.RequestUpload"/>'s queue: backends draw nothing with it meanwhile.</summary>
+    public bool UploadRequested { get; internal set; }
 
     /// <summary>True once the backend holds the current <see cref="Version"/>.</summary>
     public bool IsUploaded => _uploadedVersion == Version;
@@ -185,7 +193,7 @@ public sealed class Texture2D
     public void Fill(Color color)
     {
         Color32 c = color;
-        var pixels = Pixels;
+        var pixels = RawData;
         for (var i = 0; i < pixels.Length; i += 4)
         {
             pixels[i] = c.R;
@@ -269,6 +277,93 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>
+    /// Makes the mip levels of the pixels as they are now, on the calling thread (a worker may do it before handing the
+    /// texture over), and marks the texture for upload like <see cref="Apply"/>: the backend then uploads every level
+    /// instead of making them itself, which on a software renderer costs far more than the upload. Each level is the
+    /// 2 × 2 box average of the one before (an odd last row or column is left out), down to 1 × 1. Changing the pixels and
+    /// applying again leaves the levels to the backend.
+    /// </summary>
+    /// <param name="parallel">Share the rows of each level out between the thread pool's threads.</param>
+    public void BuildMipLevels(bool parallel = false)
+    {
+        if (!MipChain)
+            throw new InvalidOperationException($"{this} has no mip levels.");
+        var level0 = Width * Height * 4;
+        var chain = ChainBytes(Width, Height);
+        var pixels = Pixels;
+        if (pixels.Length < chain)
+        {
+            var grown = GC.AllocateUninitializedArray<byte>(chain);
+            pixels.AsSpan(0, level0).CopyTo(grown);
+            _pixels = pixels = grown;
+        }
+
+        int width = Width, height = Height, offset = 0;
+        while (width > 1 || height > 1)
+        {
+            int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+            var next = offset + width * height * 4;
+            HalveLevel(pixels, offset, width, height, next, w, h, parallel);
+            (offset, width, height) = (next, w, h);
+        }
+
+        Version++;
+        _mipLevelsVersion = Version;
+    }
+
+    /// <summary>For backends: every level, level 0 first, when <see cref="BuildMipLevels"/> made them for the current version; else empty.</summary>
+    public ReadOnlySpan<byte> PreparedMipChain =>
+        _pixels != null && MipChain && _mipLevelsVersion == Version ? _pixels.AsSpan(0, ChainBytes(Width, Height)) : default;
+
+    /// <summary>Bytes of level 0 and every level below it.</summary>
+    public static int ChainBytes(int width, int height)
+    {
+        var total = 0;
+        while (true)
+        {
+            total += width * height * 4;
+            if (width == 1 && height == 1)
+                return total;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+    }
+
+    private static void HalveLevel(byte[] pixels, int from, int width, int height, int to, int w, int h, bool parallel)
+    {
+        const int band = 64;
+        if (!parallel || h <= band)
+        {
+            HalveRows(pixels, from, width, height, to, w, 0, h);
+            return;
+        }
+
+        Parallel.For(0, (h + band - 1) / band, k => HalveRows(pixels, from, width, height, to, w, k * band, Math.Min(h, (k + 1) * band)));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void HalveRows(byte[] pixels, int from, int width, int height, int to, int w, int first, int last)
+    {
+        for (var y = first; y < last; y++)
+        {
+            var y0 = Math.Min(2 * y, height - 1);
+            var y1 = Math.Min(2 * y + 1, height - 1);
+            var rowA = from + y0 * width * 4;
+            var rowB = from + y1 * width * 4;
+            var o = to + y * w * 4;
+            for (var x = 0; x < w; x++, o += 4)
+            {
+                var a = rowA + Math.Min(2 * x, width - 1) * 4;
+                var b = rowA + Math.Min(2 * x + 1, width - 1) * 4;
+                var c = rowB + Math.Min(2 * x, width - 1) * 4;
+                var d = rowB + Math.Min(2 * x + 1, width - 1) * 4;
+                for (var k = 0; k < 4; k++)
+                    pixels[o + k] = (byte)((pixels[a + k] + pixels[b + k] + pixels[c + k] + pixels[d + k] + 2) >> 2);
+            }
+        }
+    }
+
     /// <summary>For backends: the current version is on the GPU now (a texture that asked to then drops its CPU copy).</summary>
     public void MarkUploaded()
     {
@@ -295,6 +390,21 @@ public sealed class Texture2D
         Apply();
     }
 
+    /// <summary>
+    /// A texture that takes <paramref name="pixels"/> (RGBA8, rows from the bottom, exactly width × height × 4 bytes) as its CPU
+    /// copy without copying it: the caller hands the array over and keeps no use of it.
+    /// </summary>
+    public static Texture2D Adopt(int width, int height, byte[] pixels, bool mipChain = false, string name = "")
+    {
+        CheckSize(width, height);
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException($"{pixels.Length} bytes for a texture of {width} x {height}.", nameof(pixels));
+        var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height };
+        texture._pixels = pixels;
+        return texture;
+    }
+
     /// <summary>Decodes a PNG or JPEG into a new texture (see <see cref="LoadImage"/>).</summary>
     public static Texture2D FromImage(ReadOnlySpan<byte> data, string name = "", bool mipChain = false, IImageCodec? codec = null)
     {
@@ -305,7 +415,8 @@ public sealed class Texture2D
     }
 
     /// <summary>The CPU copy encoded as PNG (the top row of the file is the texture's top row).</summary>
-    public byte[] EncodeToPng(IImageCodec? codec = null) => (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, Pixels));
+    public byte[] EncodeToPng(IImageCodec? codec = null) =>
+        (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, Pixels.Length == Width * Height * 4 ? Pixels : RawData.ToArray()));
 
     public override string ToString() => $"Texture2D '{Name}' {Width}x{Height}";
 

@@ -55,6 +55,8 @@ public sealed class HeadlessBackend : IBackend, IPointerScript
     public void Render(GameHost host)
     {
         LastFrame = host.Graphics.BuildFrame(ScreenSize);
+        // Nothing is uploaded here; a request is taken, as a window would, so none pile up.
+        host.Graphics.TryTakeUploadRequest(out _);
         FramesRendered++;
     }
 

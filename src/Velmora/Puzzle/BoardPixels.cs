@@ -5,8 +5,8 @@ namespace Velmora.Puzzle;
 /// <summary>
 /// The pixel work of one board, done before its cells are placed: the display picture (the source resampled to
 /// w × h) and the atlas with every cell written from the doubled picture (2 w × 2 h, made here and dropped here).
-/// Nothing in it touches the scene, so it may run on worker threads; both textures are applied and wait for
-/// their one upload.
+/// Nothing in it touches the scene, so it may run on worker threads; both textures carry their mip levels and wait
+/// for their one upload.
 /// </summary>
 public sealed class BoardPixels
 {
@@ -66,8 +66,9 @@ public sealed class BoardPixels
             }
         }
 
-        picture.Apply();
-        atlas.Apply();
+        // The mip levels too: made here they cost a fraction of what the renderer's own would on the main thread.
+        picture.BuildMipLevels(parallel);
+        atlas.Texture.BuildMipLevels(parallel);
         return new BoardPixels(picture, atlas);
     }
 }

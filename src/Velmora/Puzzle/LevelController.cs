@@ -346,19 +346,27 @@ public sealed partial class LevelController : Component
             return;
         }
 
-        // Only the GPU reads them from here on.
+        // Only the GPU reads them from here on; they go up one per frame, ahead of their first draw.
         pixels.Picture.ReleaseCpuCopyAfterUpload();
         pixels.Atlas.Texture.ReleaseCpuCopyAfterUpload();
+        Host.Graphics.RequestUpload(pixels.Picture);
+        Host.Graphics.RequestUpload(pixels.Atlas.Texture);
         _boardPixels = pixels;
     }
 
-    // The level's own textures, and the picture bundle it loaded for itself, go with the level.
+    // The level's own textures, and the picture bundle it loaded for itself, go with the level. Once its scene is gone
+    // (at the frame's hand-back point, right after the scene change), a full collection hands the memory it held back to
+    // the system: the runtime keeps freed memory otherwise, and a level's pictures come to tens of megabytes.
     private void ReleaseBoardAssets()
     {
+        var mainThread = Host.MainThread;
+        if (_boardPixels != null)
+            mainThread.Post(_ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true), null);
         _boardPixels?.Picture.Destroy();
         _boardPixels?.Atlas.Texture.Destroy();
         if (_pictureBundleName != null)
             Host.Bundles.Unload(_pictureBundleName);
+        _pictureBundleName = null;
     }
 
     private void BuildCell(int i, int j, Sprite shape, Sprite boardSprite, bool tutorialDone)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Velmora.Engine.Graphics;
@@ -78,6 +79,7 @@ public static class PictureResampler
 
     // The same sums as ScalarRows, the four channels of a pixel side by side: the same float products added in the same
     // order, so every byte comes out the same.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void VectorRows(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int width, int height, ColumnTable columns, int fromRow, int toRow)
     {
         var xa = columns.Left;
@@ -120,6 +122,7 @@ public static class PictureResampler
         return Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(bytes)).AsInt32());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ScalarRows(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int width, int height, ColumnTable columns, int fromRow, int toRow)
     {
         var xa = columns.Left;

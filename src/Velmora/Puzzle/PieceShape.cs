@@ -51,6 +51,9 @@ public sealed class PieceShape
         return Interlocked.CompareExchange(ref Shapes[key], shape, null) ?? shape;
     }
 
+    /// <summary>Fills every one of the 81 shapes now, sharing them out between the thread pool's threads (for a loading screen).</summary>
+    public static void PrepareAll() => Parallel.For(0, PieceSides.Combinations, key => For(PieceSides.FromKey(key)));
+
     /// <summary>
     /// Writes the piece of this shape cut at picture offset (<paramref name="offsetX"/>, <paramref name="offsetY"/>) into
     /// a 280 × 280 block of <paramref name="target"/>: inside <paramref name="runs"/> the picture's colour with alpha 1;
@@ -59,6 +62,7 @@ public sealed class PieceShape
     /// </summary>
     /// <param name="picture">RGBA8, bottom row first.</param>
     /// <param name="target">RGBA8, bottom row first, <paramref name="targetWidth"/> pixels per row.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Write(RowRuns runs, bool pictureOutside, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight,
         int offsetX, int offsetY, Span<byte> target, int targetWidth, int targetX, int targetY)
     {
@@ -117,6 +121,7 @@ public sealed class PieceShape
 
     // dst[start..end) = src's colour with the alpha byte set to alpha. Whole vectors, the last one moved back so it ends
     // at end (it overlaps pixels of the same span, written with the same values); spans shorter than a vector pixel by pixel.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Masked(ref uint src, ref uint dst, int start, int end, uint alpha)
     {
         var n = end - start;

@@ -1,4 +1,5 @@
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Showcase;
 using Velmora.Levels;
@@ -23,7 +24,12 @@ public static class GameScenes
             {
                 // No level start window on this path: the size comes from --play-level, else the smallest board.
                 var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
-                initializer.OnServicesReady += () => ChooseSize(environment, environment.PlayLevelSizeIndex ?? 0);
+                initializer.OnServicesReady += () =>
+                {
+                    ChooseSize(environment, environment.PlayLevelSizeIndex ?? 0);
+                    // The level's picture is fetched while the loading bar runs, so the board starts as the level opens.
+                    LevelPictureLoader.Prefetch(initializer, ManagersHolder.GetManager<BackgroundsManager>().GetCurrentId());
+                };
             }
         });
     }

@@ -77,6 +77,10 @@ public sealed class GameContent
 
     public IReadOnlyList<string> SoundNames => SoundGenerator.Names;
 
+    /// <summary>The textures of the atlases made so far.</summary>
+    public IEnumerable<Texture2D> LoadedAtlasTextures =>
+        new[] { _ui, _effects }.Where(a => a != null).SelectMany(a => AtlasTextures(a!));
+
     /// <summary>The clips made so far, by name.</summary>
     public IReadOnlyCollection<string> LoadedSounds => _clips.Keys;
 
@@ -143,11 +147,17 @@ public sealed class GameContent
         }
 
         var atlas = SpriteAtlas.Pack(atlasName, pictures, new Vector2(0.5f, 0.5f), 100f, padding: 2, maxWidth: 2048, mipChain: true);
-        // Only the GPU reads the art.
-        foreach (var texture in atlas.Sprites.Select(sprite => sprite.Texture).Distinct())
+        // Only the GPU reads the art; its mip levels are made here rather than by the renderer.
+        foreach (var texture in AtlasTextures(atlas))
+        {
+            texture.BuildMipLevels(parallel: true);
             texture.ReleaseCpuCopyAfterUpload();
+        }
+
         return atlas;
     }
+
+    private static IEnumerable<Texture2D> AtlasTextures(SpriteAtlas atlas) => atlas.Sprites.Select(sprite => sprite.Texture).Distinct();
 
     private byte[]? Packaged(string folder, string file)
     {

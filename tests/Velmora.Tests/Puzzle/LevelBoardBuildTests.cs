@@ -70,6 +70,9 @@ public sealed class LevelBoardBuildTests
     {
         using var session = new LevelSession(sizeIndex);
         AssertBoardIsTheFloodFills(session);
+        // Both go up with mip levels made off the main thread.
+        Assert.Equal(Texture2D.ChainBytes(session.Level.Atlas!.Texture.Width, session.Level.Atlas.Texture.Height), session.Level.Atlas.Texture.PreparedMipChain.Length);
+        Assert.False(session.Level.background!.sprite!.Texture.PreparedMipChain.IsEmpty);
     }
 
     [Fact]

@@ -14,7 +14,14 @@ internal sealed class BundleRequest : IDisposable
     private BundleRequest(BundleLoadServices services, string url, string? expectedName)
     {
         var token = _cancel.Token;
-        Task = System.Threading.Tasks.Task.Run(() => services.Downloader.LoadBundleAsync(url, services.Reader, expectedName, token), token);
+        Task = System.Threading.Tasks.Task.Run(async () =>
+        {
+            var result = await services.Downloader.LoadBundleAsync(url, services.Reader, expectedName, token).ConfigureAwait(false);
+            // The pictures' textures are made here too, so the main thread only files them.
+            if (result.Bundle is { } bundle && services.Materializer is AssetBundleMaterializer materializer && !token.IsCancellationRequested)
+                materializer.PrepareSprites(bundle);
+            return result;
+        }, token);
     }
 
     public Task<BundleReadResult> Task { get; }
