@@ -113,7 +113,7 @@ public sealed class LevelBoardBuildTests
     }
 
     [Fact]
-    public void Closing_the_level_destroys_its_textures_and_unloads_its_picture_bundle()
+    public void Closing_the_level_destroys_its_textures_unloads_its_picture_bundle_and_hands_the_memory_back()
     {
         using var session = new LevelSession();
         var level = session.Level;
@@ -128,6 +128,7 @@ public sealed class LevelBoardBuildTests
         Assert.False(board.HasCpuCopy);
         Assert.True(session.Picture.HasCpuCopy);
 
+        var collections = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
         session.Game.Host.Scenes.LoadScene("TutorialScreen");
         session.Game.Step();
 
@@ -136,7 +137,29 @@ public sealed class LevelBoardBuildTests
         Assert.True(board.IsDestroyed);
         Assert.False(session.Game.Host.Bundles.IsLoaded(bundleName));
         Assert.True(session.Picture.IsDestroyed);
+        // What the level held goes back in the same frame, once its scene is gone.
+        Assert.True(GC.GetGCMemoryInfo(GCKind.FullBlocking).Index > collections, "no full collection after the level closed");
         Assert.Empty(session.Log.At(Velmora.Engine.Platform.LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_build_s_leftovers_are_collected_once_both_board_textures_are_up_and_not_before()
+    {
+        using var session = new LevelSession();
+        var level = session.Level;
+        long FullCollections() => GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+        var before = FullCollections();
+
+        session.Game.Step(30);
+        Assert.Equal(before, FullCollections());
+
+        level.Atlas!.Texture.MarkUploaded();
+        session.Game.Step(2);
+        Assert.Equal(before, FullCollections());
+
+        level.background!.sprite!.Texture.MarkUploaded();
+        session.Game.Step(2);
+        Assert.True(FullCollections() > before, "no full collection after the uploads");
     }
 
     private sealed class SlotCounter : Component
