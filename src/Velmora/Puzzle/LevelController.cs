@@ -18,8 +18,8 @@ using Velmora.Tutorial;
 namespace Velmora.Puzzle;
 
 /// <summary>
-/// The heart of a level: finds the picture, cuts the board one cell per fixed step into one atlas, fills
-/// and shuffles the tray, and during play turns tray views into board pieces, snaps and groups dropped
+/// The heart of a level: finds the picture, cuts the whole board into one atlas ahead on worker threads, places
+/// one cell per fixed step, fills and shuffles the tray, and during play turns tray views into board pieces, snaps and groups dropped
 /// pieces, places booster patterns and completes the level, once.
 /// </summary>
 public sealed partial class LevelController : Component
