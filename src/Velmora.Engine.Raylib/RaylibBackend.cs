@@ -26,6 +26,9 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
     private bool _focused = true;
     private string? _pendingScreenshot;
     private (Vector2 Position, bool Held)? _scripted;
+    private int _targetFps;
+    private bool _ownPacing;
+    private double _slotStart = -1;
 
     private RaylibBackend(BackendOptions options)
     {
@@ -65,7 +68,8 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
 
     public void SetTargetFrameRate(int framesPerSecond)
     {
-        if (_open)
+        _targetFps = framesPerSecond;
+        if (_open && !_ownPacing)
             Raylib_cs.Raylib.SetTargetFPS(framesPerSecond);
     }
 
@@ -90,7 +94,11 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
             throw new InvalidOperationException("The window could not be opened (no display? set DISPLAY or run under xvfb-run).");
         _open = true;
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
-        Raylib_cs.Raylib.SetTargetFPS(_options.TargetFps);
+        // With frame statistics on, the frame rate is capped here after the swap instead of inside it, so the cap's
+        // wait can be told apart from the swap (input is then read up to one frame earlier; statistics runs only).
+        _targetFps = _options.TargetFps;
+        _ownPacing = host.FrameStats != null;
+        Raylib_cs.Raylib.SetTargetFPS(_ownPacing ? 0 : _targetFps);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         _textures = new TextureCache();
         _shaders = new ShaderLibrary(host.Log);
@@ -130,6 +138,8 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
             return;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = host.Graphics.BuildFrame(ScreenSize);
+        var stats = host.FrameStats;
+        stats?.Mark(FramePhase.Build);
         _shaders!.Sync(host.Graphics.Presets);
         if (host.Graphics.TryTakeUploadRequest(out var ahead))
             _textures!.UploadAhead(ahead);
@@ -137,6 +147,7 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         _executor!.Execute(frame);
         LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        stats?.Mark(FramePhase.Submit);
         var shot = _pendingScreenshot;
         if (shot == null && _options.ScreenshotPath != null && host.Time.FrameCount == _options.ScreenshotFrame)
             shot = _options.ScreenshotPath;
@@ -147,6 +158,12 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        if (_ownPacing)
+        {
+            stats?.Mark(FramePhase.Swap);
+            WaitForFrameSlot();
+        }
+
         _textures!.EndFrame();
     }
 
@@ -161,6 +178,24 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
     }
 
     public void Dispose() => Shutdown();
+
+    // What Raylib's own cap does inside EndDrawing: wait out the rest of the frame's slot, counted from the end of
+    // the last wait, with its sleep-then-spin wait.
+    private void WaitForFrameSlot()
+    {
+        var now = Raylib_cs.Raylib.GetTime();
+        if (_targetFps > 0 && _slotStart >= 0)
+        {
+            var rest = 1.0 / _targetFps - (now - _slotStart);
+            if (rest > 0)
+            {
+                Raylib_cs.Raylib.WaitTime(rest);
+                now = Raylib_cs.Raylib.GetTime();
+            }
+        }
+
+        _slotStart = now;
+    }
 
     private void ReadScreenSize()
     {

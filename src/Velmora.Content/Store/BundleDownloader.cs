@@ -69,12 +69,12 @@ public sealed class BundleDownloader
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
-            return (null, DownloadResult.Failed($"Malformed address: {url}"));
+            return (null, DownloadResult.Failed(DownloadFailure.InvalidAddress, $"Malformed address: {url}"));
         }
 
         if (uri.Scheme != Uri.UriSchemeHttps && !(uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback))
         {
-            return (null, DownloadResult.Failed($"Refused insecure address: {uri.Scheme}://{uri.Authority} (HTTPS is required off this machine)"));
+            return (null, DownloadResult.Failed(DownloadFailure.InvalidAddress, $"Refused insecure address: {uri.Scheme}://{uri.Authority} (HTTPS is required off this machine)"));
         }
 
         // The client's own timeout ends at the headers; this one also bounds a body that stalls.
@@ -88,13 +88,13 @@ public sealed class BundleDownloader
             var status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
-                return (null, DownloadResult.Failed($"HTTP/{response.Version} {status} {response.ReasonPhrase}", status));
+                return (null, DownloadResult.Failed(DownloadFailure.Status, $"HTTP/{response.Version} {status} {response.ReasonPhrase}", status));
             }
 
             var length = response.Content.Headers.ContentLength;
             if (length > _maxBytes)
             {
-                return (null, DownloadResult.Failed($"Response of {length} bytes is larger than the limit of {_maxBytes}", status));
+                return (null, DownloadResult.Failed(DownloadFailure.TooLarge, $"Response of {length} bytes is larger than the limit of {_maxBytes}", status));
             }
 
             await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -104,20 +104,20 @@ public sealed class BundleDownloader
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {
-            return (null, DownloadResult.Failed("Request aborted"));
+            return (null, DownloadResult.Failed(DownloadFailure.Aborted, "Request aborted"));
         }
         catch (OperationCanceledException)
         {
             // HttpClient reports its own timeout as a cancellation the caller did not ask for.
-            return (null, DownloadResult.Failed($"Request timeout after {_client.Timeout.TotalSeconds:0.###} s"));
+            return (null, DownloadResult.Failed(DownloadFailure.Timeout, $"Request timeout after {_client.Timeout.TotalSeconds:0.###} s"));
         }
         catch (HttpRequestException e)
         {
-            return (null, DownloadResult.Failed($"Cannot connect to destination host ({e.HttpRequestError}: {Innermost(e)})", (int?)e.StatusCode));
+            return (null, DownloadResult.Failed(DownloadFailure.Connection, $"Cannot connect to destination host ({e.HttpRequestError}: {Innermost(e)})", (int?)e.StatusCode));
         }
         catch (Exception e) when (e is IOException or InvalidOperationException)
         {
-            return (null, DownloadResult.Failed($"Connection lost while receiving data ({Innermost(e)})"));
+            return (null, DownloadResult.Failed(DownloadFailure.Connection, $"Connection lost while receiving data ({Innermost(e)})"));
         }
     }
 
@@ -128,7 +128,7 @@ public sealed class BundleDownloader
         var probe = new byte[1];
         if (await body.ReadAsync(probe, token).ConfigureAwait(false) != 0)
         {
-            return (null, DownloadResult.Failed($"Response is longer than the {declared} bytes it declares", status));
+            return (null, DownloadResult.Failed(DownloadFailure.TooLarge, $"Response is longer than the {declared} bytes it declares", status));
         }
 
         return (new ReceivedBody(new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true), status), null);
@@ -149,7 +149,7 @@ public sealed class BundleDownloader
                 if (total > _maxBytes)
                 {
                     spool.Dispose();
-                    return (null, DownloadResult.Failed($"Response is larger than the limit of {_maxBytes} bytes", status));
+                    return (null, DownloadResult.Failed(DownloadFailure.TooLarge, $"Response is larger than the limit of {_maxBytes} bytes", status));
                 }
 
                 // A local file: writing it in step is simpler than overlapping it with the network.

@@ -174,11 +174,12 @@ public sealed class GraphicsWorld
         if (_sortedCameras.Count == 0)
             return;
         frame.ClearColor = _sortedCameras[0].backgroundColor;
-        var sorted = SortedRenderers();
+        SortedRenderers();
         foreach (var camera in _sortedCameras)
         {
             camera.FrameStamp = _frameStamp;
-            foreach (var r in sorted)
+            // The list itself, not the read-only view: its enumerator is a struct, so the walk allocates nothing.
+            foreach (var r in _sorted)
             {
                 try
                 {

@@ -84,6 +84,9 @@ public sealed class GameHost
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Per-frame statistics of the main thread, when asked for (the game's --frame-stats); the backend marks its parts.</summary>
+    public FrameStats? FrameStats { get; set; }
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Registers work that runs right after input is sampled each frame (the pointer event system).</summary>
@@ -173,6 +176,8 @@ public sealed class GameHost
 
     private void RunFramePhases()
     {
+        var stats = FrameStats;
+        stats?.BeginFrame();
         if (!_started)
         {
             _started = true;
@@ -205,7 +210,9 @@ public sealed class GameHost
             Guard(system);
 
         Lifecycle.ProcessDestroys();
+        stats?.Mark(FramePhase.Update);
         Backend.Render(this);
+        stats?.EndFrame();
     }
 
     private void AdvanceTime()

@@ -280,12 +280,12 @@ public sealed partial class LevelController
             if (loose != null)
             {
                 sequence.Insert(BoosterPopInDelay, Host.Tweens.To(() => target.Position, p => target.Position = p, home, BoosterPopInDuration)
-                    .SetEase(Ease.OutQuad).OnComplete(item.Complete));
+                    .SetEase(Ease.OutQuad).OnComplete(() => CompleteBoosterPiece(item)));
             }
             else
             {
                 sequence.Insert(BoosterPopInDelay, Host.Tweens.To(() => target.LocalScale, v => target.LocalScale = v, new Vector3(0.5f), BoosterPopInDuration)
-                    .SetEase(Ease.OutBack).OnComplete(item.Complete));
+                    .SetEase(Ease.OutBack).OnComplete(() => CompleteBoosterPiece(item)));
             }
 
             foreach (var v in _puzzleItemViews.Where(v => v.Id == id).ToList())
@@ -297,6 +297,15 @@ public sealed partial class LevelController
 
         sequence.OnComplete(CheckLevelCompletion);
         LayoutTray();
+    }
+
+    private void CompleteBoosterPiece(PuzzleItem piece)
+    {
+        piece.Complete();
+        // A booster's pieces raise no placed event, yet the tutorial piece home must end the tutorial
+        // just as its drop does, or the rest of the tray stays locked.
+        if (_tutorialSlot != null && piece.Id == tutorialTileId)
+            OnTutorialTilePlaced();
     }
 
     // Takes a loose piece out of play before a booster moves it home: off the map, out of any group,

@@ -12,6 +12,7 @@ using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
 using Velmora.Levels;
 using Velmora.Puzzle.Boosters;
+using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
 using Velmora.Tutorial;
 
@@ -78,10 +79,17 @@ public sealed partial class LevelController : Component
     private bool _initialized;
     private bool _tutorialSubscribed;
     private PuzzleSlot? _tutorialSlot;
+    private BundleLoadError? _loadError;
 
     public event Action? OnLevelInitialized;
     public event Action? OnLevelCompleted;
     public event Action? OnItemPlaced;
+
+    /// <summary>
+    /// The picture could not be had (download failed or timed out, or the bundle lacks it): the board will not
+    /// be built. Raised once, in the frame the failure is known.
+    /// </summary>
+    public event Action<BundleLoadError>? OnLevelLoadFailed;
 
     public int Width => _width;
 
@@ -89,6 +97,9 @@ public sealed partial class LevelController : Component
 
     /// <summary>True once the board and tray are built and <see cref="OnLevelInitialized"/> was raised.</summary>
     public bool IsInitialized => _initialized;
+
+    /// <summary>Why the picture could not be had, once <see cref="OnLevelLoadFailed"/> was raised; otherwise null.</summary>
+    public BundleLoadError? LoadError => _loadError;
 
     /// <summary>True once the level was completed; it completes only once.</summary>
     public bool IsCompleted => _completed;
@@ -137,15 +148,21 @@ public sealed partial class LevelController : Component
         LevelPictureLoader.Load(this, pictureId, spriteName, levelsSprites, picture =>
         {
             if (picture == null)
-            {
-                Log.Error($"[LevelController] no picture {spriteName}: the board is not built");
                 return;
-            }
             // A picture bundle loaded for this level (found or downloaded) is unloaded with it.
             if (Host.Bundles.Get(LevelBundle.BundleName(pictureId)) is { } bundle && ReferenceEquals(bundle.GetSprite(spriteName), picture))
                 _pictureBundleName = bundle.Name;
             Initialize(picture);
-        });
+        }, onFailed: OnPictureFailed);
+
+        void OnPictureFailed(BundleLoadError error)
+        {
+            if (_loadError != null)
+                return;
+            _loadError = error;
+            Log.Error($"[LevelController] the level picture {spriteName} could not be loaded ({error.Kind}: {error.Message}); the board is not built");
+            OnLevelLoadFailed?.Invoke(error);
+        }
     }
 
     protected override void OnDestroy()
@@ -155,6 +172,10 @@ public sealed partial class LevelController : Component
         if (_tutorialSubscribed)
             OnItemPlaced -= OnTutorialTilePlaced;
         ReleaseBoardAssets();
+
+        // Leaving the level lets interstitials show again; one that became ready meanwhile shows now.
+        if (ManagersHolder.Contains<InterstitialAdsManager>())
+            ManagersHolder.GetManager<InterstitialAdsManager>().Enable();
     }
 
     private void Initialize(Sprite picture)
@@ -468,7 +489,7 @@ public sealed partial class LevelController : Component
 
     /// <summary>
     /// Places the tray views still in the tray on a grid of <see cref="trayColumns"/> columns, in tray order,
-    /// and sizes the content to them. Views being pressed keep their place until released.
+    /// and sizes the content to them. Views being pressed stay where they are until released, then go to their new place.
     /// </summary>
     public void LayoutTray(bool animate = true)
     {
@@ -489,6 +510,7 @@ public sealed partial class LevelController : Component
             view.RectTransform.AnchorMin = new Vector2(0, 1);
             view.RectTransform.AnchorMax = new Vector2(0, 1);
             view.RectTransform.SizeDelta = new Vector2(cell, cell);
+            view.SetTrayPlace(target);
             if (view.IsPressed || view.IsDragging)
                 continue;
             if (animate && view.RectTransform.AnchoredPosition != target)

@@ -67,6 +67,13 @@ public sealed class PieceAtlas
     }
 
     /// <summary>
+    /// Cell (i, j) from a tile's finished cut, grown ring by ring (see <see cref="PutFromCut"/>); the same bytes as
+    /// <see cref="Put(int, int, PieceShape, ReadOnlySpan{byte}, int, int)"/> for the tile's sides, at many times the cost.
+    /// </summary>
+    public Sprite Put(int i, int j, byte[] cut, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight) =>
+        PutFromCut(i, j, cut, picture, pictureWidth, pictureHeight);
+
+    /// <summary>
     /// The cell as the fringe defines it, pixel by pixel from a tile's cut: copies the cut into its cell, grows its filled
     /// area ring by ring from the cell itself, then gives every transparent pixel the picture's colour. Tests hold
     /// <see cref="Put"/> to it.

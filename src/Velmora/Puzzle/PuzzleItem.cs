@@ -255,8 +255,9 @@ public sealed class PuzzleItem : Component, IColliderPointerHandler
 
     protected override void Update()
     {
-        // A piece that came out of the tray was never pressed itself: its release is read here.
-        if (_dragging && Host.Input.Pointer.WentUp)
+        // A piece that came out of the tray was never pressed itself: its release is read here. It reads
+        // the button, not the release edge: a release in the frame the piece was made came before it started.
+        if (_dragging && !Host.Input.Pointer.IsHeld)
         {
             SetDragging(false);
             OnUp?.Invoke(this);

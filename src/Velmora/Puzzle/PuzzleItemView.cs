@@ -33,6 +33,7 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     private double _time;
     private Vector2 _startPressPosition;
     private bool _interactable = true;
+    private Vector2? _trayPlace;
 
     public event Action<PuzzleItemView>? OnBeginDragging;
     public event Action<PuzzleItemView>? OnDragging;
@@ -110,6 +111,13 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
 
     public void SetInteractable(bool value) => _interactable = value;
 
+    /// <summary>
+    /// Where the tray's layout puts this view (anchored position in the tray content). A release inside the
+    /// tray returns the view here, so a view caught mid-slide, or skipped by a layout while pressed, lands in
+    /// its own place rather than where the press found it.
+    /// </summary>
+    public void SetTrayPlace(Vector2 anchoredPosition) => _trayPlace = anchoredPosition;
+
     public bool OnPointerDown(PointerEventData eventData)
     {
         if (!_interactable)
@@ -151,7 +159,10 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
             _pressed = false;
             _dragging = false;
             _time = 0;
-            Transform.LocalPosition = _startPosition;
+            if (_trayPlace is { } place)
+                RectTransform.AnchoredPosition = place;
+            else
+                Transform.LocalPosition = _startPosition;
             OnUp?.Invoke();
             Log.Info("ON UP");
         }

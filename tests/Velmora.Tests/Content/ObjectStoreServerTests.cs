@@ -59,6 +59,7 @@ public sealed class ObjectStoreServerTests
         var bundle = await downloader.LoadBundleAsync(url, Reader);
 
         Assert.Equal(status, download.StatusCode);
+        Assert.Equal(DownloadFailure.Status, download.Failure);
         Assert.Null(download.Bytes);
         Assert.StartsWith($"HTTP/1.1 {status} ", download.Error);
         Assert.Null(bundle.Bundle);
@@ -134,7 +135,7 @@ public sealed class ObjectStoreServerTests
         var found = await source.FindAsync("Android/level_3", CancellationToken.None);
 
         Assert.NotNull(found);
-        Assert.Equal(bundle, await File.ReadAllBytesAsync(found.FilePath));
+        Assert.Equal(bundle, await File.ReadAllBytesAsync(found.FilePath!));
     }
 
     [Theory]
@@ -152,6 +153,23 @@ public sealed class ObjectStoreServerTests
         Assert.Null(result.Bundle);
         Assert.False(string.IsNullOrWhiteSpace(result.Error));
         Assert.Contains(error, result.Error);
+    }
+
+    [Theory]
+    [InlineData(StoreFault.None, DownloadFailure.None)]
+    [InlineData(StoreFault.ServerError, DownloadFailure.Status)]
+    [InlineData(StoreFault.Disconnect, DownloadFailure.Connection)]
+    [InlineData(StoreFault.Stall, DownloadFailure.Timeout)]
+    [InlineData(StoreFault.Garbage, DownloadFailure.None)]
+    public async Task A_download_says_where_it_failed(StoreFault fault, DownloadFailure failure)
+    {
+        await using var store = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore, fault);
+        using var client = store.NewClient(TimeSpan.FromMilliseconds(500));
+
+        var download = await new BundleDownloader(client).DownloadAsync(store.LevelUrl(7));
+
+        Assert.Equal(failure, download.Failure);
+        Assert.Equal(failure == DownloadFailure.None, download.Succeeded);
     }
 
     [Fact]
@@ -188,6 +206,7 @@ public sealed class ObjectStoreServerTests
         var download = await new BundleDownloader(client, maxBytes: store.Bundle.Length - 1).DownloadAsync(store.LevelUrl(7));
 
         Assert.Null(download.Bytes);
+        Assert.Equal(DownloadFailure.TooLarge, download.Failure);
         Assert.Contains($"larger than the limit of {store.Bundle.Length - 1}", download.Error);
     }
 
@@ -200,6 +219,7 @@ public sealed class ObjectStoreServerTests
         using var client = StoreHttpClientFactory.Create(new StoreClientOptions());
         var download = await new BundleDownloader(client).DownloadAsync(url);
         Assert.Null(download.StatusCode);
+        Assert.Equal(DownloadFailure.InvalidAddress, download.Failure);
         Assert.StartsWith(error, download.Error);
     }
 

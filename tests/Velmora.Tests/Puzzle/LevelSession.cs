@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Config;
 using Velmora.Content.Bundles;
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Core.Storage;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Graphics;
@@ -14,6 +15,7 @@ using Velmora.Levels;
 using Velmora.Puzzle;
 using Velmora.Puzzle.Boosters;
 using Velmora.Scenes;
+using StoreHarness = Velmora.Tests.Content.StoreHarness;
 using Velmora.Tests.Core.Storage;
 using Velmora.Tests.Support;
 using Velmora.Tutorial;
@@ -34,10 +36,23 @@ public sealed class LevelSession : IDisposable
     private readonly TempFolder _folder = new();
     private Vector2 _pointer;
 
+    private readonly string? _storageHostBefore;
+
     /// <param name="pixelsOnWorkers">The board's pixels are made on worker threads, as in the game, instead of at once; the
     /// session then waits for their hand-back between frames.</param>
     /// <param name="setUp">Runs on the new host before the first scene loads.</param>
     public LevelSession(int sizeIndex = 0, bool tutorialDone = true, bool pixelsOnWorkers = false, Action<HeadlessHost>? setUp = null)
+        : this(sizeIndex, tutorialDone, storageHost: null, client: null, pixelsOnWorkers, setUp)
+    {
+    }
+
+    /// <summary>
+    /// With <paramref name="storageHost"/>, the picture is not put in place: the level downloads it from the store
+    /// there through <paramref name="client"/>, and the session is ready as soon as the level scene is open
+    /// (the board may never come).
+    /// </summary>
+    private LevelSession(int sizeIndex, bool tutorialDone, string? storageHost, HttpClient? client = null, bool pixelsOnWorkers = false,
+        Action<HeadlessHost>? setUp = null)
     {
         ManagersHolder.Clear();
         Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame);
@@ -52,11 +67,14 @@ public sealed class LevelSession : IDisposable
         ManagersHolder.AddManager(env);
         var scenes = Game.Host.Scenes;
         scenes.Register("TutorialScreen", _ => { });
+        // Listens to each level before it comes alive, so nothing it raises early is missed.
         scenes.Register(LevelScreenScene.SceneName, scene =>
         {
             LevelScreenScene.Build(scene, env);
+            var level = scene.FindComponent<LevelController>(includeInactive: true)!;
+            level.OnLevelLoadFailed += e => LoadFailures.Add((e, Game.Host.Time.FrameCount));
             if (pixelsOnWorkers)
-                scene.FindComponent<LevelController>(includeInactive: true)!.prepareBoardAtOnce = false;
+                level.prepareBoardAtOnce = false;
         });
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
@@ -68,13 +86,30 @@ public sealed class LevelSession : IDisposable
                 if (tutorialDone)
                     ManagersHolder.GetManager<TutorialManager>().CompleteTutorialNode(LevelController.TutorialId, LevelController.TutorialNodeId);
                 PictureId = ManagersHolder.GetManager<BackgroundsManager>().GetCurrentId();
+                if (storageHost != null)
+                {
+                    WebLoader.Configure(BundleLoadServices.For(Game.Host, client!, BundleComponentTypes.CreateDefault()));
+                    WebStorageLinkBuilder.Initialize(StoreHarness.Bucket);
+                    WebStorageLinkBuilder.StorageHost = storageHost;
+                    return;
+                }
+
                 Picture = GradientPicture(1024, 600);
                 var bundle = new AssetBundle(LevelBundle.BundleName(PictureId));
                 bundle.AddSprite(Sprite.Create(Picture, new Vector2(0.5f), 100f, LevelBundle.SpriteName(PictureId)), readable: true);
                 Game.Host.Bundles.Add(bundle);
             };
         });
+        _storageHostBefore = WebStorageLinkBuilder.StorageHost;
         scenes.LoadScene(LoadingScreenScene.SceneName);
+        if (storageHost != null)
+        {
+            Game.StepUntil(() => scenes.ActiveScene.Name == LevelScreenScene.SceneName, 2000);
+            Level = scenes.ActiveScene.FindComponent<LevelController>()!;
+            _pointer = Game.Backend.ScreenSize * 0.5f;
+            return;
+        }
+
         bool Ready() => scenes.ActiveScene.Name == LevelScreenScene.SceneName
             && scenes.ActiveScene.FindComponent<LevelController>() is { IsInitialized: true };
         if (pixelsOnWorkers)
@@ -83,7 +118,10 @@ public sealed class LevelSession : IDisposable
             Game.StepUntilHandedBack(Ready, TimeSpan.FromSeconds(60));
         }
         else
+        {
             Game.StepUntil(Ready, 2000);
+        }
+
         Level = scenes.ActiveScene.FindComponent<LevelController>()!;
         // The tray views grow in after their appear delay.
         Game.StepUntil(() => Level.PuzzleItemViews.All(v => v.Transform.LocalScale.X >= 0.999f), 600);
@@ -91,7 +129,20 @@ public sealed class LevelSession : IDisposable
         _pointer = Game.Backend.ScreenSize * 0.5f;
     }
 
+    /// <summary>A level whose picture comes from <paramref name="store"/>; see the constructor.</summary>
+    internal static LevelSession Downloading(StoreHarness store, HttpClient client, bool tutorialDone = true) =>
+        Downloading(StoreHostOf(store), client, tutorialDone);
+
+    /// <summary>A level whose picture comes from the store at <paramref name="storageHost"/> ("127.0.0.1:PORT").</summary>
+    public static LevelSession Downloading(string storageHost, HttpClient client, bool tutorialDone = true) =>
+        new(0, tutorialDone, storageHost, client);
+
+    internal static string StoreHostOf(StoreHarness store) => $"{store.Server.BaseAddress!.Host}:{store.Server.BaseAddress.Port}";
+
     public CapturedLog Log { get; } = new();
+
+    /// <summary>Every load failure any level of this session reported, with the frame it came in.</summary>
+    public List<(BundleLoadError Error, long Frame)> LoadFailures { get; } = [];
 
     public HeadlessHost Game { get; }
 
@@ -114,6 +165,8 @@ public sealed class LevelSession : IDisposable
     public void Dispose()
     {
         ManagersHolder.Clear();
+        if (_storageHostBefore != null)
+            WebStorageLinkBuilder.StorageHost = _storageHostBefore;
         _folder.Dispose();
     }
 
@@ -266,6 +319,22 @@ public sealed class LevelSession : IDisposable
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="seconds"/> of game time.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 10) => Game.StepUntil(condition, (int)(seconds / Frame));
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, for a level that waits on a real download: between
+    /// frames it lets the download's threads run. Nothing here measures or asserts time.
+    /// </summary>
+    public void RunUntilDownloaded(Func<bool> condition, double wallSeconds = 60)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > wallSeconds)
+                throw new TimeoutException("the level's download did not end");
+            Game.Step();
+            Thread.Sleep(1);
+        }
+    }
 
     public IEnumerable<T> All<T>() where T : Component =>
         Scene.Roots.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive: true));

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velmora.Core.Wallet;
 using Velmora.Puzzle;
+using Velmora.Puzzle.Boosters;
 using Velmora.Tests.Core;
 
 namespace Velmora.Tests.Puzzle;
@@ -77,6 +79,98 @@ public sealed class PieceDraggingTests : IDisposable
         Assert.Equal(place, view.RectTransform.AnchoredPosition);
         Assert.True(_level.Tray.Enabled);
         Assert.Empty(_level.Level.SpawnedPuzzleItems);
+    }
+
+    [Fact]
+    public void A_release_in_the_very_frame_the_view_leaves_the_tray_drops_the_new_piece_at_once()
+    {
+        var view = _level.Level.PuzzleItemViews[0];
+        var start = _level.ScreenOf(view);
+        var tray = _level.Tray.RectTransform;
+        var trayLeft = _level.ScreenOf(tray).X - tray.Size.X * view.Canvas!.RootCanvas.ScaleFactor * 0.5f;
+        var outside = new Vector2(trayLeft - 60, start.Y);
+
+        // The same pull each time, released one frame later than the last: a pull let go too early puts the
+        // view back, so the first one that ends with the view gone was released in the frame it left.
+        var found = false;
+        for (var holds = 1; holds < 60 && !found; holds++)
+        {
+            // A short sideways pull inside the tray starts the drag; then the pointer jumps out past its edge.
+            _level.Press(start);
+            _level.MoveTo(start + new Vector2(-20, 0), 0.25);
+            _level.MoveTo(outside, LevelSession.Frame);
+            for (var k = 1; k < holds; k++)
+                _level.Hold(LevelSession.Frame);
+            Assert.True(view.SceneObject.ActiveSelf, "the view left while the button was still held");
+            _level.Release();
+            found = !view.SceneObject.ActiveSelf;
+            if (!found)
+                _level.Game.Step(5);
+        }
+        Assert.True(found, "no release frame met the frame the view left");
+
+        var piece = _level.Piece(view.Id);
+        var placed = _level.Level.SpawnedPuzzleItems.Count;
+        var ups = 0;
+        piece.OnUp += _ => ups++;
+        var lying = new List<Vector3>();
+        _level.MoveTo(_level.ScreenOfCell(1, 1), 0.3, held: false, eachFrame: () => lying.Add(piece.Transform.Position));
+
+        Assert.False(piece.IsDragging);
+        Assert.Equal(1, ups);
+        // It dropped in the first frame it lived, snapped onto a slot, and stays there while the free pointer moves on.
+        Assert.All(lying, p => Assert.Equal(lying[0], p));
+        Assert.Equal(0, lying[0].X % 100);
+        Assert.Equal(0, lying[0].Y % 100);
+        var (x, y) = ((int)(lying[0].X / 100), (int)(lying[0].Y / 100));
+        Assert.Same(piece, _level.Level.ItemAt(x, y));
+        Assert.True(_level.Tray.Enabled);
+        Assert.Equal(placed, _level.Level.SpawnedPuzzleItems.Count);
+    }
+
+    [Fact]
+    public void A_view_pressed_and_let_go_while_the_tray_closes_up_returns_to_its_own_place()
+    {
+        var views = _level.Level.PuzzleItemViews;
+        var first = views[0];
+        var next = views[1];
+        var freed = first.RectTransform.AnchoredPosition;
+        var before = next.RectTransform.AnchoredPosition;
+
+        // The magnet, pressed with the pointer, takes the first piece: the tray closes up over 0.2 s and the
+        // next view slides into the freed place.
+        var magnet = _level.Boosters.BoosterControllers.Single(c => c.Booster!.Type == BoosterType.Magnet);
+        magnet.Initialize(new PickingBooster(BoosterType.Magnet, first.Id, _level.Game.Host.Random));
+        var triggered = false;
+        _level.Boosters.OnBoosterTriggered += _ => triggered = true;
+        var button = _level.All<BoosterButton>().Single(b => b.Type == BoosterType.Magnet);
+        _level.Press(_level.ScreenOf(button.button!.RectTransform));
+        _level.Release();
+        _level.RunUntil(() => triggered, 5);
+        _level.Game.Step(2);
+        var sliding = next.RectTransform.AnchoredPosition;
+        Assert.NotEqual(before, sliding);
+        Assert.NotEqual(freed, sliding);
+
+        // Caught mid-slide and let go without a drag.
+        _level.Press(_level.ScreenOf(next));
+        Assert.True(next.IsPressed);
+        _level.Release();
+        Assert.False(next.IsPressed);
+        _level.Game.Step(30);
+
+        Assert.Equal(freed, next.RectTransform.AnchoredPosition);
+        var inTray = views.Where(v => v.SceneObject.ActiveSelf).ToList();
+        foreach (var a in inTray)
+        {
+            foreach (var b in inTray.Where(b => b != a))
+            {
+                var ra = a.RectTransform.CanvasRect();
+                var rb = b.RectTransform.CanvasRect();
+                var overlap = ra.X < rb.XMax && rb.X < ra.XMax && ra.Y < rb.YMax && rb.Y < ra.YMax;
+                Assert.False(overlap, $"pieces {a.Id} and {b.Id} overlap in the tray");
+            }
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Velmora.Content.Bundles;
+using Velmora.Content.Store;
 
 namespace Velmora.Core.Remote;
 
@@ -16,30 +17,44 @@ internal sealed class BundleRequest : IDisposable
         var token = _cancel.Token;
         Task = System.Threading.Tasks.Task.Run(async () =>
         {
-            var result = await services.Downloader.LoadBundleAsync(url, services.Reader, expectedName, token).ConfigureAwait(false);
+            var download = await services.Downloader.DownloadAsync(url, token).ConfigureAwait(false);
+            var read = download.Bytes is { } bytes ? services.Reader.Read(bytes, expectedName) : null;
             // The pictures' textures are made here too, so the main thread only files them.
-            if (result.Bundle is { } bundle && services.Materializer is AssetBundleMaterializer materializer && !token.IsCancellationRequested)
+            if (read?.Bundle is { } bundle && services.Materializer is AssetBundleMaterializer materializer && !token.IsCancellationRequested)
                 materializer.PrepareSprites(bundle);
-            return result;
+            return (download, read);
         }, token);
     }
 
-    public Task<BundleReadResult> Task { get; }
+    public Task<(DownloadResult Download, BundleReadResult? Read)> Task { get; }
 
     public bool IsDone => Task.IsCompleted;
 
     public static BundleRequest Start(BundleLoadServices services, string url) => new(services, url, BundleNameOf(url));
 
-    /// <summary>The result of a finished request; faults of the task itself become an error text.</summary>
-    public (BundleData? Bundle, string Error) Outcome()
+    /// <summary>The result of a finished request: the bundle, or why there is none (faults of the task itself included).</summary>
+    public (BundleData? Bundle, BundleLoadError? Error) Outcome()
     {
         if (Task.IsCanceled)
-            return (null, "Request aborted");
+            return (null, new BundleLoadError(BundleLoadErrorKind.NoConnection, "Request aborted"));
         if (Task.Exception is { } failure)
-            return (null, $"Request failed ({failure.InnerException?.Message ?? failure.Message})");
-        var result = Task.Result;
-        return (result.Bundle, result.Error ?? "");
+            return (null, new BundleLoadError(BundleLoadErrorKind.NotAvailable, $"Request failed ({failure.InnerException?.Message ?? failure.Message})"));
+        var (download, read) = Task.Result;
+        if (read is null)
+            return (null, new BundleLoadError(KindOf(download.Failure), download.Error ?? ""));
+        return read.Bundle is { } bundle
+            ? (bundle, null)
+            : (null, new BundleLoadError(BundleLoadErrorKind.BadContent, read.Error ?? ""));
     }
+
+    private static BundleLoadErrorKind KindOf(DownloadFailure failure) => failure switch
+    {
+        DownloadFailure.Timeout => BundleLoadErrorKind.Timeout,
+        DownloadFailure.Status => BundleLoadErrorKind.ServerError,
+        DownloadFailure.TooLarge => BundleLoadErrorKind.BadContent,
+        DownloadFailure.InvalidAddress => BundleLoadErrorKind.NotAvailable,
+        _ => BundleLoadErrorKind.NoConnection,
+    };
 
     /// <summary>
     /// The bundle name an address asks for: the last segment of the object name after "/o/"

@@ -34,10 +34,10 @@ public static class LevelPictureLoader
     /// <summary>
     /// Hands the picture to <paramref name="onPicture"/>: at once when it is already there (and returns null),
     /// otherwise from a download run as a routine of <paramref name="owner"/> (returned). Null reaches the
-    /// callback when the download fails or the bundle lacks the sprite.
+    /// callback when the download fails or the bundle lacks the sprite; <paramref name="onFailed"/> hears why, just before.
     /// </summary>
     public static Routine? Load(Component owner, int pictureId, string spriteName, IReadOnlyList<Sprite>? shippedSprites,
-        Action<Sprite?> onPicture, BundleLoadServices? services = null)
+        Action<Sprite?> onPicture, BundleLoadServices? services = null, Action<BundleLoadError>? onFailed = null)
     {
         var host = owner.Host;
         if (FindLoaded(spriteName, shippedSprites, host.Bundles) is { } found)
@@ -52,8 +52,13 @@ public static class LevelPictureLoader
         {
             var sprite = bundle?.GetSprite(spriteName);
             if (bundle is not null && sprite is null)
-                host.Log.Warning($"[LoadLevelPicture] bundle {bundleName} holds no sprite {spriteName}");
+            {
+                var missing = $"bundle {bundleName} holds no sprite {spriteName}";
+                host.Log.Warning("[LoadLevelPicture] " + missing);
+                onFailed?.Invoke(new BundleLoadError(BundleLoadErrorKind.BadContent, missing));
+            }
+
             onPicture(sprite);
-        }));
+        }, onFailed));
     }
 }

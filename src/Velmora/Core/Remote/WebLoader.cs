@@ -23,12 +23,20 @@ public static class WebLoader
     public static IEnumerator<Wait> GetBundle(string url, Action<AssetBundle?>? onBundleLoaded) => GetBundle(_services, url, onBundleLoaded);
 
     /// <summary>The same routine with its services given, for code and tests that own their host.</summary>
-    public static IEnumerator<Wait> GetBundle(BundleLoadServices? services, string url, Action<AssetBundle?>? onBundleLoaded)
+    public static IEnumerator<Wait> GetBundle(BundleLoadServices? services, string url, Action<AssetBundle?>? onBundleLoaded) =>
+        GetBundle(services, url, onBundleLoaded, null);
+
+    /// <summary>
+    /// The same routine, also telling <paramref name="onFailed"/> why nothing came: it runs right before
+    /// <paramref name="onBundleLoaded"/> gets nothing, with the text of the error line.
+    /// </summary>
+    public static IEnumerator<Wait> GetBundle(BundleLoadServices? services, string url, Action<AssetBundle?>? onBundleLoaded, Action<BundleLoadError>? onFailed)
     {
         if (services is null)
         {
             // A start-up that forgot Configure: the caller still hears "nothing", then the engine logs why.
             yield return Wait.NextFrame;
+            onFailed?.Invoke(new BundleLoadError(BundleLoadErrorKind.NotAvailable, "no download services"));
             onBundleLoaded?.Invoke(null);
             throw new InvalidOperationException($"[GetBundle] no download services: call WebLoader.Configure at start-up ({url})");
         }
@@ -51,7 +59,7 @@ public static class WebLoader
                 }
                 catch (BundleMaterializeException e)
                 {
-                    error = $"bundle '{data.Name}' refused: {e.Message}";
+                    error = new BundleLoadError(BundleLoadErrorKind.BadContent, $"bundle '{data.Name}' refused: {e.Message}");
                 }
             }
         }
@@ -62,7 +70,9 @@ public static class WebLoader
         }
         else
         {
-            log.Error("[GetBundle] error =  " + error);
+            error ??= new BundleLoadError(BundleLoadErrorKind.BadContent, "no bundle");
+            log.Error("[GetBundle] error =  " + error.Message);
+            onFailed?.Invoke(error);
         }
 
         // A callback that throws ends the routine with its error logged; the request is released first.

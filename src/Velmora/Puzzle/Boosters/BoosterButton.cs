@@ -37,6 +37,9 @@ public sealed class BoosterButton : Component
 
     public bool IsLocked { get; private set; }
 
+    /// <summary>False until the board exists: an unlocked button then shows disabled and takes no press.</summary>
+    public bool IsReady { get; private set; } = true;
+
     public void SetIcon(Sprite sprite)
     {
         if (icon != null)
@@ -60,10 +63,21 @@ public sealed class BoosterButton : Component
         IsLocked = isLocked;
         lockedView?.SetActive(isLocked);
         unLockedView?.SetActive(!isLocked);
-        if (button != null)
-            button.Interactable = !isLocked;
+        UpdateInteractable();
         foreach (var image in images)
             image.Material = isLocked ? lockedMaterial : unlockedMaterial;
+    }
+
+    public void SetReady(bool ready)
+    {
+        IsReady = ready;
+        UpdateInteractable();
+    }
+
+    private void UpdateInteractable()
+    {
+        if (button != null)
+            button.Interactable = !IsLocked && IsReady;
     }
 
     protected override void Awake() => button?.OnClick.AddListener(OnClick);

@@ -35,7 +35,10 @@ internal sealed class GameDownloads
 
     public IEnumerable<string> GetBundleLines => Log.Lines.Where(l => l.StartsWith("[GetBundle]", StringComparison.Ordinal));
 
-    public Routine Get(string url) => Probe.StartRoutine(WebLoader.GetBundle(Services, url, Received.Add));
+    /// <summary>What each failure report said, in call order.</summary>
+    public List<BundleLoadError> Failures { get; } = [];
+
+    public Routine Get(string url) => Probe.StartRoutine(WebLoader.GetBundle(Services, url, Received.Add, Failures.Add));
 
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds. The download itself runs on real threads, so

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Content.Bundles;
 using Velmora.Content.Store;
+using Velmora.Core.Remote;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Platform;
 using Velmora.Tests.Content;
@@ -68,18 +69,19 @@ public sealed class GetBundleTests
     }
 
     // A dropped connection is reported as a failed connection or as data lost, depending on where the reset lands.
-    public static TheoryData<StoreFault, string, string> Failures => new()
+    public static TheoryData<StoreFault, string, string, BundleLoadErrorKind> Failures => new()
     {
-        { StoreFault.None, "Android/level_8", "404" },
-        { StoreFault.ServerError, "Android/level_7", "500" },
-        { StoreFault.Disconnect, "Android/level_7", "connect" },
-        { StoreFault.Stall, "Android/level_7", "timeout" },
-        { StoreFault.Garbage, "Android/level_7", "refused" },
+        { StoreFault.None, "Android/level_8", "404", BundleLoadErrorKind.ServerError },
+        { StoreFault.ServerError, "Android/level_7", "500", BundleLoadErrorKind.ServerError },
+        { StoreFault.Disconnect, "Android/level_7", "connect", BundleLoadErrorKind.NoConnection },
+        { StoreFault.Stall, "Android/level_7", "timeout", BundleLoadErrorKind.Timeout },
+        { StoreFault.Garbage, "Android/level_7", "refused", BundleLoadErrorKind.BadContent },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public async Task A_failed_download_logs_the_error_calls_back_with_nothing_and_the_game_goes_on(StoreFault fault, string objectName, string expected)
+    public async Task A_failed_download_logs_the_error_calls_back_with_nothing_and_the_game_goes_on(StoreFault fault, string objectName, string expected,
+        BundleLoadErrorKind kind)
     {
         await using var store = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore, fault);
         using var client = store.NewClient(TimeSpan.FromSeconds(1));
@@ -100,6 +102,10 @@ public sealed class GetBundleTests
         Assert.True(lines[1].Contains(expected, StringComparison.OrdinalIgnoreCase), lines[1]);
         Assert.Equal([lines[1]], game.Errors);
         Assert.Equal(framesAtFailure + 10, game.Probe.Frames);
+        // The caller that asks why hears the kind and the logged text.
+        var failure = Assert.Single(game.Failures);
+        Assert.Equal(kind, failure.Kind);
+        Assert.Equal(lines[1], "[GetBundle] error =  " + failure.Message);
     }
 
     [Fact]

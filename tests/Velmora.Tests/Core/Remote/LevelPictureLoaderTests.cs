@@ -65,11 +65,14 @@ public sealed class LevelPictureLoaderTests
         PointLinksAt(store);
         var calls = new List<Sprite?>();
 
-        var download = LevelPictureLoader.Load(game.Probe, 7, "picture_7", [], calls.Add, game.Services)!;
+        var failures = new List<BundleLoadError>();
+
+        var download = LevelPictureLoader.Load(game.Probe, 7, "picture_7", [], calls.Add, game.Services, failures.Add)!;
         game.RunUntil(() => !download.IsRunning);
 
         Assert.Equal([null], calls);
         Assert.Contains("[LoadLevelPicture] bundle level_7 holds no sprite picture_7", game.Log.Lines);
+        Assert.Equal([new BundleLoadError(BundleLoadErrorKind.BadContent, "bundle level_7 holds no sprite picture_7")], failures);
     }
 
     [Fact]
