@@ -1,4 +1,5 @@
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Core.UI.Windows;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Showcase;
@@ -41,6 +42,8 @@ public static class GameScenes
                     // The level is played at once: no interstitial until it closes, as after the level start window.
                     if (ManagersHolder.Contains<InterstitialAdsManager>())
                         ManagersHolder.GetManager<InterstitialAdsManager>().Disable();
+                    // The level's picture is fetched while the loading bar runs, so the board starts as the level opens.
+                    LevelPictureLoader.Prefetch(initializer, ManagersHolder.GetManager<BackgroundsManager>().GetCurrentId());
                 };
             }
         });
