@@ -2,7 +2,9 @@ using Velmora.Core;
 using Velmora.Core.UI.Windows;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Showcase;
+using Velmora.Engine.Hosting;
 using Velmora.Levels;
+using Velmora.UI;
 
 namespace Velmora.Scenes;
 
@@ -24,6 +26,14 @@ public static class GameScenes
         {
             var next = NextScreen(scenes, environment);
             LoadingScreenScene.Build(scene, next);
+            if (environment.Autoplay && scene.Host.Backend is IPointerScript script)
+            {
+                // The scripted player's hand in the windows; it stays for the whole run, as they do.
+                var player = scene.CreateObject("Scripted Windows Player");
+                player.AddComponent<ScriptedWindowsPlayer>().pointer = script;
+                player.AddComponent<SurviveSceneChanges>();
+            }
+
             if (next == LevelScreen)
             {
                 // No level start window on this path: the size comes from --play-level, else the smallest board.
