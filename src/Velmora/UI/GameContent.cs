@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velmora.Content.Generators;
 using Velmora.Engine.Assets;
@@ -23,6 +24,7 @@ public sealed class GameContent
     private bool _cacheUnusable;
     private SpriteAtlas? _ui;
     private SpriteAtlas? _effects;
+    private SpriteAtlas? _previews;
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
     /// <param name="packagedFolder">The folder the build writes generated content to (may be missing).</param>
@@ -42,6 +44,12 @@ public sealed class GameContent
 
     public SpriteAtlas Effects => _effects ??= LoadAtlas("fxs", "fx", EffectSpritesGenerator.Version, EffectSpritesGenerator.Names,
         name => EffectSpritesGenerator.RenderAll()[name]);
+
+    /// <summary>
+    /// The previews of the level pictures for the level start window ("Level_{id}"), each made when first asked for
+    /// and kept in the cache folder: one small picture per level, never the whole catalogue in memory.
+    /// </summary>
+    public SpriteAtlas Previews => _previews ??= new SpriteAtlas("previews", MakePreview);
 
     public IReadOnlyList<string> SoundNames => SoundGenerator.Names;
 
@@ -76,6 +84,32 @@ public sealed class GameContent
         _clips[name] = clip;
         return clip;
     }
+
+    private Sprite? MakePreview(string name)
+    {
+        const string prefix = "Level_";
+        if (!name.StartsWith(prefix, StringComparison.Ordinal)
+            || !int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id is <= 0 or > MaxPreviewId)
+            return null;
+        var version = PreviewGenerator.Version * 1000 + LevelPictureGenerator.Version;
+        var bytes = Cached("preview", version, name, "png", () => PreviewGenerator.Render(id));
+        Texture2D picture;
+        try
+        {
+            picture = Texture2D.FromImage(bytes, name);
+        }
+        catch (InvalidDataException e)
+        {
+            _log.Warning($"[GameContent] '{name}' cannot be read ({e.Message}); generating it again");
+            picture = Texture2D.FromImage(PreviewGenerator.Render(id), name);
+        }
+
+        picture.Apply();
+        return Sprite.Create(picture, new Vector2(0.5f), 100f, name);
+    }
+
+    // Picture ids are small; a larger one is no picture of ours.
+    private const int MaxPreviewId = 100_000;
 
     private SpriteAtlas LoadAtlas(string atlasName, string folder, int version, IReadOnlyList<string> names, Func<string, byte[]> render)
     {

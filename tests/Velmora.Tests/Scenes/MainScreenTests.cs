@@ -88,6 +88,7 @@ public sealed class MainScreenTests : IDisposable
 
         var log = output.ToString();
         Assert.True(code == GameApp.ExitOk, log[^Math.Min(log.Length, 3000)..]);
+        File.WriteAllText("/tmp/flow-autoplay.log", log);
         Assert.Contains("[AutoPlay] pressing 'Play Button'", log);
         Assert.Contains("[AutoPlay] level completed after 12 pieces", log);
         var pressed = log.IndexOf("[AutoPlay] pressing 'Play Button'", StringComparison.Ordinal);

@@ -15,6 +15,10 @@ public static class WindowTemplates
         return
         [
             NoCoinsWindowTemplate.Build(kit),
+            LevelStartWindowTemplate.Build(kit),
+            LoadingWindowTemplate.Build(kit),
+            RewardWindowTemplate.Build(kit),
+            LevelCompletedWindowTemplate.Build(kit),
         ];
     }
 }
