@@ -18,6 +18,12 @@ public sealed class MovingBackgroundUi : Component
     /// <summary>Texture repetitions per second.</summary>
     public float speed;
 
+    /// <summary>
+    /// When set, the size of one repetition in canvas units: the texture rectangle's size then follows the image's
+    /// rectangle, so the tiles keep their shape on any screen. Unset, the size stays as it is.
+    /// </summary>
+    public Vector2 tileSize;
+
     protected override void Update()
     {
         if (image == null)
@@ -26,7 +32,15 @@ public sealed class MovingBackgroundUi : Component
         var step = direction * speed * (float)Time.DeltaTime;
         var x = Wrap(uv.X + step.X);
         var y = Wrap(uv.Y + step.Y);
-        image.UvRect = new Rect(x, y, uv.Width, uv.Height);
+        var size = new Vector2(uv.Width, uv.Height);
+        if (tileSize.X > 0 && tileSize.Y > 0)
+        {
+            var rect = image.RectTransform.Rect;
+            if (rect.Width > 0 && rect.Height > 0)
+                size = new Vector2(rect.Width / tileSize.X, rect.Height / tileSize.Y);
+        }
+
+        image.UvRect = new Rect(x, y, size.X, size.Y);
     }
 
     private static float Wrap(float value) => value - MathF.Floor(value);
