@@ -12,8 +12,9 @@ namespace Velmora.UI;
 /// is full, also above the maximum after an advert's reward), and while it is not full the time to the next
 /// point ("+1 in 04:05"), refreshed at every physics step. Texts follow the language.
 /// <para>
-/// The time is whole minutes and seconds, truncated: a full hour reads "60:00", and a countdown that has just
-/// run out (before the point arrives at the next step) reads "00:00", never a negative time.
+/// The time reads as a countdown does, in whole seconds rounded up: a new hour reads "60:00" (the minutes are not
+/// wrapped at the hour), the last second "00:01", and a countdown that has run out before the point arrives at
+/// the service's next step "00:00", never a negative time.
 /// </para>
 /// </summary>
 public sealed class EnergyView : Component
@@ -53,12 +54,15 @@ public sealed class EnergyView : Component
         };
     }
 
-    /// <summary>The timer's text as it should read for <paramref name="timeLeft"/>: never negative, minutes not wrapped at the hour.</summary>
+    /// <summary>The timer's text for <paramref name="timeLeft"/>: "mm:ss", whole seconds rounded up, never negative, minutes not wrapped at the hour.</summary>
     public static string FormatTime(TimeSpan timeLeft)
     {
-        var seconds = Math.Max(0L, (long)Math.Floor(timeLeft.TotalSeconds));
+        var seconds = WholeSeconds(timeLeft);
         return string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:00}:{seconds % 60:00}");
     }
+
+    private static long WholeSeconds(TimeSpan timeLeft) =>
+        timeLeft.Ticks <= 0 ? 0 : (timeLeft.Ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond;
 
     protected override void Awake()
     {
@@ -124,13 +128,14 @@ public sealed class EnergyView : Component
             return;
 
         // 240 steps a second: the text is made again only when the second it shows changes.
-        var seconds = Math.Max(0L, (long)Math.Floor(energy.TimeLeft.TotalSeconds));
+        var timeLeft = energy.TimeLeft;
+        var seconds = WholeSeconds(timeLeft);
         var tick = energy.TickEnergyAmount;
         if (seconds == _shownSeconds && tick == _shownTick)
             return;
         _shownSeconds = seconds;
         _shownTick = tick;
         restoreTimeLabel.Text = string.Format(CultureInfo.InvariantCulture, Localization.Localize(restoreTimeTextTemplate),
-            tick, FormatTime(TimeSpan.FromSeconds(seconds)));
+            tick, FormatTime(timeLeft));
     }
 }

@@ -26,7 +26,7 @@ namespace Velmora.Tests.UI.Screens;
 
 /// <summary>
 /// The services the screens stand on, as the start-up registers them, headless on 1/60 s frames of the manual clock:
-/// the keyed store, the wallet (with <paramref name="energy"/> energy and the next point 4 min 5 s away), the energy
+/// the keyed store, the wallet (with <paramref name="energy"/> energy and, when the rig is made, the next point 4 min 5 s away), the energy
 /// service, the level service, the audio service, the languages, and — in the scene "Screens" — the real windows'
 /// holder with every window template and the real ad services on our ad layer, whose house ads are already in
 /// loaded bundles (no download). Every press goes through the backend's pointer.
@@ -57,7 +57,6 @@ internal sealed class ScreensRig : IDisposable
         ManagersHolder.AddManager(Wallet);
         Audio = AudioManagerComposer.Create(Host, Env.Content, Preferences);
         Energy = ComponentServiceFactory.Create<EnergyManager>(Host);
-        Energy.Initialize(new EnergyManager.EnergyContainer(Game.Clock.LocalNow + NextPointIn), Game.Clock);
         ManagersHolder.AddManager(Energy);
         Levels = new LevelsManager(Env.Tables.Levels);
         ManagersHolder.AddManager(Levels);
@@ -74,19 +73,20 @@ internal sealed class ScreensRig : IDisposable
             SdkKey = "test-key", RewardedIosKey = "rewarded-unit", InterstitialIosKey = "interstitial-unit",
             LoadDelaySeconds = 0.5, ShowSeconds = 5, SkipSeconds = 2,
         };
+        AdsManager? built = null;
         Host.Scenes.Register(SceneName, scene =>
         {
-            AdsComposer.Build(scene, adsSettings, Env.Content);
+            built = AdsComposer.Build(scene, adsSettings, Env.Content).Ads;
             WindowsComposer.Build(scene, WindowTemplates.All(new UiKit(Env.Content)));
         });
         Host.Scenes.LoadScene(SceneName);
         Game.Step();
-        Ads = scene<AdsManager>();
+        Ads = built!;
         Ads.Initialize();
         Windows = ManagersHolder.GetManager<WindowsManager>();
         Game.Step();
-
-        T scene<T>() where T : Component => Host.Scenes.ActiveScene.FindComponent<T>(includeInactive: true)!;
+        // Last, so the next point is exactly this far from the rig's first moment.
+        Energy.Initialize(new EnergyManager.EnergyContainer(Game.Clock.LocalNow + NextPointIn), Game.Clock);
     }
 
     /// <summary>How far the next energy point is when the rig starts.</summary>
