@@ -27,7 +27,7 @@ namespace Velmora.Tests.UI.Screens;
 /// <summary>
 /// The services the screens stand on, as the start-up registers them, headless on 1/60 s frames of the manual clock:
 /// the keyed store, the wallet (with <paramref name="energy"/> energy and, when the rig is made, the next point 4 min 5 s away), the energy
-/// service, the level service, the audio service, the languages, and — in the scene "Screens" — the real windows'
+/// service, the level and picture rotation services, the audio service, the languages, and — in the scene "Screens" — the real windows'
 /// holder with every window template and the real ad services on our ad layer, whose house ads are already in
 /// loaded bundles (no download). Every press goes through the backend's pointer.
 /// </summary>
@@ -38,13 +38,13 @@ internal sealed class ScreensRig : IDisposable
 
     private readonly TempFolder _folder = new();
 
-    public ScreensRig(int energy = 3, AdsSettings? ads = null, Vector2? screen = null, string language = "en")
+    public ScreensRig(int energy = 3, AdsSettings? ads = null, Vector2? screen = null, string language = "en", IUrlLauncher? urlLauncher = null)
     {
         ManagersHolder.Clear();
         Localization.Reset();
         Game = new HeadlessHost(Log, seed: 3, frameSeconds: Frame, screenSize: screen ?? new Vector2(1600, 900));
         Preferences = new PreferenceStore(_folder.Path, Log, Game.Clock);
-        Env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), Preferences, new ApplicationEvents(RuntimePlatform.Headless, Log),
+        Env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), Preferences, new ApplicationEvents(RuntimePlatform.Headless, Log, urlLauncher),
             GameTables.LoadPackaged(), new GameContent(null, Path.Combine(Path.GetTempPath(), "velmora-screens-content-cache"), Log));
         ManagersHolder.AddManager(Env);
         Localization.Initialize(Env.Tables.Languages, Preferences, language);
@@ -60,6 +60,7 @@ internal sealed class ScreensRig : IDisposable
         ManagersHolder.AddManager(Energy);
         Levels = new LevelsManager(Env.Tables.Levels);
         ManagersHolder.AddManager(Levels);
+        ManagersHolder.AddManager(new BackgroundsManager(Env.Tables.Backgrounds));
 
         for (var n = 1; n <= AdBundle.Count; n++)
         {
