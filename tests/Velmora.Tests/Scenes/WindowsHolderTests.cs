@@ -115,7 +115,6 @@ public sealed class WindowsHolderTests : IDisposable
     {
         string[] toCome =
         [
-            WindowKeys.LevelStartWindow, WindowKeys.LoadingWindow, WindowKeys.RewardWindow, WindowKeys.LevelCompletedWindow,
             WindowKeys.NoEnergyAdsWindow, WindowKeys.NoStarsWindow, WindowKeys.SettingsWindow, WindowKeys.LevelSettingsWindow,
             WindowKeys.TasksWindow, WindowKeys.AreasWindow,
         ];

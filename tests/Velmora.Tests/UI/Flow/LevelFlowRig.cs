@@ -44,9 +44,8 @@ internal sealed class LevelFlowRig : IDisposable
     {
         ManagersHolder.Clear();
         Localization.Reset();
-        Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame, screenSize: screen ?? new Vector2(1600, 900));
+        Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame, screenSize: screen ?? new Vector2(1600, 900), audioDevice: Device);
         var prefs = new PreferenceStore(_folder.Path, Log, Game.Clock);
-        prefs.SetInt("Sound", 0);
         Env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, Log),
             GameTables.LoadPackaged(), new GameContent(null, Path.Combine(Path.GetTempPath(), "velmora-flow-content-cache"), Log))
         {
@@ -90,6 +89,9 @@ internal sealed class LevelFlowRig : IDisposable
     }
 
     public CapturedLog Log { get; } = new();
+
+    /// <summary>What the game played, by clip name.</summary>
+    public RecordingAudioDevice Device { get; } = new();
 
     public HeadlessHost Game { get; }
 
@@ -166,6 +168,16 @@ internal sealed class LevelFlowRig : IDisposable
     public void RunFor(double seconds) => Game.RunFor(seconds);
 
     public void StepUntil(Func<bool> condition, double seconds = 20) => Game.StepUntil(condition, (int)(seconds / Frame));
+
+    /// <summary>Presses play, then start with the size at <paramref name="sizeIndex"/>, and waits until the board is ready.</summary>
+    public void StartLevel(int sizeIndex = 0)
+    {
+        var window = OpenStartWindow();
+        if (sizeIndex != 0)
+            Click(window.piecesView!.Items[sizeIndex].Toggle!);
+        Click(window.startButton!);
+        StepUntil(() => Scene.Name == LevelScreenScene.SceneName);
+    }
 
     /// <summary>The scripted player solves the open level through the pointer; returns when the level is complete.</summary>
     public void SolveLevel()
