@@ -74,7 +74,7 @@ public static class MainScreenBarsComposer
             new Vector2(IconX(CurrencyType.Energy) - 8 + width / 2, 0), width);
         counter.Amount.SceneObject.SetActive(false);
         // Between the icon and the plus button.
-        var bar = kit.ProgressBar(counter.Rect, new Vector2(0.5f), new Vector2(4, 2), new Vector2(width - 176, 50), blue: true);
+        var bar = KitBarFill.Clipped(kit.ProgressBar(counter.Rect, new Vector2(0.5f), new Vector2(4, 2), new Vector2(width - 176, 50), blue: true));
         bar.Label.FontSize = 40;
         var timer = kit.Value(counter.Rect, "", 34, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(10, -30), new Vector2(width - 60, 48));
         timer.SceneObject.Name = EnergyTimerName;

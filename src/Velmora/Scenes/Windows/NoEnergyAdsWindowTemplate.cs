@@ -28,7 +28,7 @@ public static class NoEnergyAdsWindowTemplate
         var bolt = kit.Icon(body, "icon_energy", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(190, 190));
         NoStarsWindowTemplate.Breathe(bolt.SceneObject);
 
-        var bar = kit.ProgressBar(body, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(560, 56), blue: true);
+        var bar = KitBarFill.Clipped(kit.ProgressBar(body, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(560, 56), blue: true));
         bar.Label.FontSize = 40;
         var timer = kit.Value(body, "", 36, UiKit.Ink, new Vector2(0.5f, 1), new Vector2(0, -322), new Vector2(560, 50));
         var view = bar.Rect.SceneObject.AddComponent<EnergyView>();
