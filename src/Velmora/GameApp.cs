@@ -7,6 +7,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Time;
+using Velmora.Locations;
 using Velmora.Scenes;
 using Velmora.UI;
 
@@ -161,10 +162,6 @@ public static class GameApp
         var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
         using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
         IAudioDevice audio = nativeAudio != null ? nativeAudio : audioDevice ?? new SilentAudioDevice();
-        if (backend is RaylibBackend window)
-            window.FocusChanged += platform.Application.ReportFocus;
-        else
-            platform.Application.ReportFocus(true);
         var host = new GameHost(new GameHostOptions
         {
             Clock = frameClock,
@@ -174,10 +171,12 @@ public static class GameApp
             AudioDevice = audio,
         });
         host.FrameStats = frameStats;
+        // Focus as the backend sees it after every input poll; the first report is the launch's focus gain.
+        host.AddInputHandler(() => platform.Application.ReportFocus(backend.IsFocused));
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
-        remote.ConfigureWebLoader(host, BundleComponentTypes.CreateDefault());
+        remote.ConfigureWebLoader(host, LocationComponentTypes.CreateForGame());
 
         // The music starts once per run; a run in the same process (tests) starts it again.
         Velmora.Core.Audio.BackgroundMusicController.ResetForNewRun();
@@ -194,6 +193,8 @@ public static class GameApp
         try
         {
             host.Run(options.Frames);
+            // Leaving the game: the reminders are scheduled, then the save is written one last time.
+            platform.Application.ReportQuitting();
         }
         catch (Exception e)
         {

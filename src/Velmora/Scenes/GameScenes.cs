@@ -23,6 +23,7 @@ public static class GameScenes
         LevelScreenScene.Register(scenes, environment);
         MainScreenScene.Register(scenes, environment);
         KitShowcaseScene.Register(scenes, environment);
+        LocationPreviewScene.Register(scenes, environment);
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             var next = NextScreen(scenes, environment);

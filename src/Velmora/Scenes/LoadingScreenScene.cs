@@ -8,6 +8,7 @@ using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
 using Velmora.Scenes.Kit;
 using Velmora.Scenes.Windows;
+using Velmora.Services.Notifications;
 using Velmora.Tutorial;
 
 namespace Velmora.Scenes;
@@ -15,7 +16,8 @@ namespace Velmora.Scenes;
 /// <summary>
 /// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
 /// component. The windows' holder (with the window manager), the autosave, the level tutorial activator, the
-/// effects bundle's download and the ad services (<see cref="AdsComposer"/>) sit on objects that survive the hand-over.
+/// reminders, the effects bundle's download and the ad services (<see cref="AdsComposer"/>) sit on objects that
+/// survive the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -74,6 +76,9 @@ public static class LoadingScreenScene
         var watcher = services.AddComponent<DataSaveWatcher>();
         var activator = services.AddComponent<LevelTutorialActivator>();
         var effects = services.AddComponent<EffectsBundleLoader>();
+        var reminders = services.AddComponent<GameNotificationsController>();
+        reminders.largeIcon = "icon_0";
+        reminders.eveningIcon = "icon_evening";
         services.AddComponent<SurviveSceneChanges>();
 
         var initializer = scene.CreateObject("Game Initializer").AddComponent<GameInitializer>();
@@ -89,5 +94,6 @@ public static class LoadingScreenScene
         initializer.effectsBundleLoader = effects;
         initializer.adsManager = ads;
         initializer.interstitialAdsManager = pacing;
+        initializer.gameNotificationsController = reminders;
     }
 }
