@@ -5,12 +5,23 @@ namespace Velmora.Engine.Graphics;
 /// <summary>
 /// Sprites that share one texture, found by sprite name. <see cref="Pack"/> copies separate pictures into one
 /// texture (rows of shelves, with padding) so that everything drawn from it batches together.
+/// An atlas made with a resolver is a catalogue too large to hold at once (the previews of every level picture):
+/// a sprite it lacks is asked of the resolver when first looked up, and kept.
 /// </summary>
 public sealed class SpriteAtlas
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Func<string, Sprite?>? _resolve;
 
     public SpriteAtlas(string name) => Name = name;
+
+    /// <param name="resolve">Makes the sprite of a name the atlas lacks, or returns null when there is none (asked again next time).</param>
+    public SpriteAtlas(string name, Func<string, Sprite?> resolve)
+    {
+        ArgumentNullException.ThrowIfNull(resolve);
+        Name = name;
+        _resolve = resolve;
+    }
 
     public string Name { get; }
 
@@ -21,8 +32,18 @@ public sealed class SpriteAtlas
     /// <summary>Adds a sprite under its own name (replacing one of the same name).</summary>
     public void Add(Sprite sprite) => _sprites[sprite.Name] = sprite;
 
-    /// <summary>The sprite with this exact name, or null.</summary>
-    public Sprite? GetSprite(string name) => _sprites.GetValueOrDefault(name);
+    /// <summary>The sprite with this exact name (made by the resolver when there is one and the atlas lacks it), or null.</summary>
+    public Sprite? GetSprite(string name)
+    {
+        if (_sprites.TryGetValue(name, out var sprite))
+            return sprite;
+        if (_resolve == null || string.IsNullOrEmpty(name))
+            return null;
+        sprite = _resolve(name);
+        if (sprite != null)
+            _sprites[name] = sprite;
+        return sprite;
+    }
 
     /// <summary>
     /// Packs the pictures into one new texture of at most <paramref name="maxWidth"/> pixels across, tallest

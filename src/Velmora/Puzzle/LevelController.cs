@@ -80,6 +80,7 @@ public sealed partial class LevelController : Component
     private bool _tutorialSubscribed;
     private PuzzleSlot? _tutorialSlot;
     private BundleLoadError? _loadError;
+    private int _pictureId;
 
     public event Action? OnLevelInitialized;
     public event Action? OnLevelCompleted;
@@ -87,7 +88,7 @@ public sealed partial class LevelController : Component
 
     /// <summary>
     /// The picture could not be had (download failed or timed out, or the bundle lacks it): the board will not
-    /// be built. Raised once, in the frame the failure is known.
+    /// be built. Raised once per attempt (see <see cref="RetryLoad"/>), in the frame the failure is known.
     /// </summary>
     public event Action<BundleLoadError>? OnLevelLoadFailed;
 
@@ -140,12 +141,33 @@ public sealed partial class LevelController : Component
     protected override void Awake()
     {
         tutorialHand?.SceneObject.SetActive(false);
-        var pictureId = _backgroundsManager.Value.GetCurrentId();
+        _pictureId = _backgroundsManager.Value.GetCurrentId();
         _analyticsManager.Value.SendCustomEvent("Level_started",
-            new Dictionary<string, object> { ["id"] = pictureId },
+            new Dictionary<string, object> { ["id"] = _pictureId },
             AnalyticsType.Firebase, AnalyticsType.AppsFlyer, AnalyticsType.Facebook);
-        var spriteName = string.Format(CultureInfo.InvariantCulture, levelSpriteTemplate, pictureId);
-        LevelPictureLoader.Load(this, pictureId, spriteName, levelsSprites, picture =>
+        LoadPicture();
+    }
+
+    /// <summary>
+    /// After <see cref="OnLevelLoadFailed"/>: asks for the picture again (a new download). Returns false, doing
+    /// nothing, while no failure is known (the picture is still coming, or the board is there).
+    /// </summary>
+    public bool RetryLoad()
+    {
+        if (_loadError == null || _initialized || SceneObject.IsDestroyed)
+            return false;
+        Log.Info($"[LevelController] trying the level picture {PictureSpriteName} again");
+        _loadError = null;
+        LoadPicture();
+        return true;
+    }
+
+    private string PictureSpriteName => string.Format(CultureInfo.InvariantCulture, levelSpriteTemplate, _pictureId);
+
+    private void LoadPicture()
+    {
+        var spriteName = PictureSpriteName;
+        LevelPictureLoader.Load(this, _pictureId, spriteName, levelsSprites, picture =>
         {
             if (picture == null)
                 return;

@@ -3,8 +3,10 @@ using Velmora.Core.Remote;
 using Velmora.Core.UI.Windows;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Showcase;
+using Velmora.Engine.Hosting;
 using Velmora.Levels;
 using Velmora.Services.Ads;
+using Velmora.UI;
 
 namespace Velmora.Scenes;
 
@@ -32,6 +34,15 @@ public static class GameScenes
                 var starting = scene.FindComponent<GameInitializer>(includeInactive: true)!;
                 starting.OnServicesReady += () => ShowAdWhenLoaded(kind);
             }
+
+            if (environment.Autoplay && scene.Host.Backend is IPointerScript script)
+            {
+                // The scripted player's hand in the windows; it stays for the whole run, as they do.
+                var player = scene.CreateObject("Scripted Windows Player");
+                player.AddComponent<ScriptedWindowsPlayer>().pointer = script;
+                player.AddComponent<SurviveSceneChanges>();
+            }
+
             if (next == LevelScreen)
             {
                 // No level start window on this path: the size comes from --play-level, else the smallest board.

@@ -11,6 +11,8 @@ using Velmora.Engine.UI.Controls;
 using Velmora.Puzzle;
 using Velmora.Puzzle.Boosters;
 using Velmora.UI;
+using Velmora.UI.Animations;
+using Velmora.Engine.Tweening;
 
 namespace Velmora.Scenes;
 
@@ -302,14 +304,13 @@ public static class LevelScreenScene
         ui.winParticles = winParticles;
         ui.celebrationParticles = celebration.Skip(1).ToList();
         ui.hideToggle = hideToggle;
-        ui.uiPanelAnimations = [tray, bar];
+        // Once the picture is whole, the tray slides off to the right and the bar off the top (the camera follows,
+        // so the finished picture grows into the room they leave).
+        ui.uiPanelAnimations = [SlideAway(tray, new Vector2(tray.SizeDelta.X + 60, 0)), SlideAway(bar, new Vector2(0, bar.SizeDelta.Y + 60))];
         ui.levelCompletedSound = content.Sound("level_completed");
         ui.itemPlacedSound = content.Sound("piece_placed");
         ui.boostersController = boosters;
         ui.screenCanvasGroup = screenGroup;
-        // Until the reward window exists, a finished level leads on by itself: straight to the next level for
-        // --play-level, back to the main screen otherwise.
-        ui.continueSceneName = environment.PlayLevelSizeIndex == null && host.Scenes.IsRegistered(GameScenes.MainScreen) ? GameScenes.MainScreen : SceneName;
         settings.OnClick.AddListener(ui.OnSettingsButton);
 
         if (environment.Autoplay && host.Backend is IPointerScript script)
@@ -318,6 +319,18 @@ public static class LevelScreenScene
             player.levelController = level;
             player.pointer = script;
         }
+    }
+
+    // A panel that slides by <offset> from where it stands when it disappears.
+    private static PanelMoveAnimation SlideAway(RectTransform panel, Vector2 offset)
+    {
+        var animation = panel.SceneObject.AddComponent<PanelMoveAnimation>();
+        animation.panels = [panel];
+        animation.startPosition = panel.AnchoredPosition;
+        animation.endPosition = panel.AnchoredPosition + offset;
+        animation.duration = 0.45f;
+        animation.ease = Ease.InBack;
+        return animation;
     }
 
     private static int CurrentLevel() =>

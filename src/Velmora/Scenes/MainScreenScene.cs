@@ -8,14 +8,21 @@ using Velmora.Engine.UI;
 using Velmora.Scenes.Kit;
 using Velmora.UI;
 using Velmora.UI.Animations;
+using Velmora.UI.Animations.Rewards;
+using Velmora.Core.UI.Windows;
+using Velmora.Core.Wallet;
+using Velmora.Engine.Tweening;
+using Velmora.Locations;
+using Velmora.Scenes.Windows;
 
 namespace Velmora.Scenes;
 
 /// <summary>
 /// "MainScreen", the home of the game: a warm backdrop with the location's place in the middle (slow rays behind
 /// the title until the location view exists), a top bar with a place for the counters (left) and the buttons
-/// (right), and a bottom bar with the play button. Until the level start window exists, play starts the smallest
-/// board directly.
+/// (right), and a bottom bar with the play button, which opens the level start window (the buttons slide away
+/// while it is open). The rewards controller pays what the last level earned as it opens: coins, stars and
+/// energy fly from the middle of the screen into their counters.
 /// </summary>
 public static class MainScreenScene
 {
@@ -55,11 +62,16 @@ public static class MainScreenScene
         var backdrop = UIObjects.CreateStretched("Backdrop", screen).SceneObject.AddComponent<Image>();
         backdrop.Color = Backdrop;
         backdrop.RaycastTarget = false;
-        var pattern = UIObjects.CreateStretched("Pattern", screen).SceneObject.AddComponent<Image>();
-        pattern.Sprite = kit.Sprite("pattern_puzzle");
-        pattern.Type = ImageType.Tiled;
+        // Puzzle pieces drifting slowly down and to the left behind everything.
+        var pattern = UIObjects.CreateStretched("Pattern", screen).SceneObject.AddComponent<RawImage>();
+        pattern.Texture = KitTextures.Standalone(kit.Sprite("pattern_puzzle"));
         pattern.Color = new Color(0.86f, 0.58f, 0.34f, 0.35f);
         pattern.RaycastTarget = false;
+        var drift = pattern.SceneObject.AddComponent<MovingBackgroundUi>();
+        drift.image = pattern;
+        drift.direction = Vector2.Normalize(new Vector2(1, 1));
+        drift.speed = 0.06f;
+        drift.tileSize = new Vector2(256, 256);
 
         // The location's place. Rays turn slowly behind the title until the location view fills it.
         var location = UIObjects.CreateStretched(LocationViewName, screen);
@@ -74,8 +86,8 @@ public static class MainScreenScene
         top.AnchorMin = new Vector2(0, 1);
         top.AnchorMax = new Vector2(1, 1);
         top.SizeDelta = new Vector2(0, 150);
-        UIObjects.Create(CountersName, top, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(1100, 120), pivot: new Vector2(0, 0.5f));
-        UIObjects.Create(TopButtonsName, top, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(500, 120), pivot: new Vector2(1, 0.5f));
+        var counters = UIObjects.Create(CountersName, top, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(1100, 120), pivot: new Vector2(0, 0.5f));
+        var topButtons = UIObjects.Create(TopButtonsName, top, new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(500, 120), pivot: new Vector2(1, 0.5f));
 
         var bottom = UIObjects.Create(BottomBarName, screen, new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 0));
         bottom.AnchorMin = Vector2.Zero;
@@ -83,22 +95,90 @@ public static class MainScreenScene
         bottom.SizeDelta = new Vector2(0, 240);
         var play = kit.Button(bottom, KitColour.Green, "Play", "icon_play", new Vector2(0.5f), new Vector2(0, 10), new Vector2(520, 160));
         play.Rect.SceneObject.Name = PlayButtonName;
-        play.Button.OnClick.AddListener(() =>
-        {
-            // Until the level start window exists: the smallest board, at once, once.
-            play.Button.Interactable = false;
-            GameScenes.ChooseSize(environment, 0);
-            host.Scenes.LoadScene(GameScenes.LevelScreen);
-        });
 
+        var settings = MainScreenBarsComposer.Build(kit, counters, topButtons, bottom, play.Button);
+
+        var ui = screen.SceneObject.AddComponent<UiController>();
+        ui.playButton = play.Button;
+        ui.settingsButton = settings;
+        ui.settingsWindowKey = WindowKeys.SettingsWindow;
+        ui.startLevelWindowKey = WindowKeys.LevelStartWindow;
+        ui.uiPanels = [Slide(bottom, new Vector2(0, -bottom.SizeDelta.Y - 60)), Slide(topButtons, new Vector2(0, 220))];
+
+        var rewards = BuildRewards(kit, screen, counters);
         scene.Add(canvas.SceneObject);
+        // Last: the flights it starts need the animations awake.
+        scene.Add(rewards.SceneObject);
 
         if (environment.Autoplay && host.Backend is IPointerScript script)
         {
             var press = scene.CreateObject("Auto Player").AddComponent<ScriptedButtonPress>();
             press.button = play.Button;
             press.pointer = script;
-            press.delay = 1f;
+            // After the rewards have flown into their counters.
+            press.delay = 3f;
         }
+    }
+
+    public const string RewardsName = "Rewards";
+
+    /// <summary>The places in the counters row the rewards fly to, by currency (the counters' icons once they are there).</summary>
+    public static string RewardTargetName(CurrencyType type) => type + " Target";
+
+    // A panel of the UI row, sliding by <offset> out of sight while a window is open.
+    private static PanelMoveAnimation Slide(RectTransform panel, Vector2 offset)
+    {
+        var animation = panel.SceneObject.AddComponent<PanelMoveAnimation>();
+        animation.panels = [panel];
+        animation.startPosition = panel.AnchoredPosition;
+        animation.endPosition = panel.AnchoredPosition + offset;
+        animation.duration = 0.3f;
+        animation.ease = Ease.OutQuad;
+        return animation;
+    }
+
+    // The rewards controller and one flight per currency: icons from the middle of the screen into the counters row.
+    private static RewardsController BuildRewards(UiKit kit, RectTransform screen, RectTransform counters)
+    {
+        var flights = UIObjects.CreateStretched("Reward Flights", screen);
+        var from = UIObjects.Create("From", flights, new Vector2(0.5f), new Vector2(0, 60), Vector2.Zero);
+        var controllerObject = new SceneObject(RewardsName);
+        var controller = controllerObject.AddComponent<RewardsController>();
+        controller.interval = 0.4f;
+        controller.rewardAudioClip = kit.Content.Sound("reward");
+        foreach (var type in Enum.GetValues<CurrencyType>())
+        {
+            var x = MainScreenBarsComposer.IconX(type);
+            var target = UIObjects.Create(RewardTargetName(type), counters, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(100, 100));
+            var label = kit.Value(flights, "", 56, UiKit.Ink, new Vector2(0, 1), new Vector2(x + 200, -190), new Vector2(220, 80));
+            label.SceneObject.Name = type + " Amount";
+            var icon = LevelStartWindowTemplate.CurrencyIcon(type);
+            var copy = new Template(type + " Flight", root => kit.Icon((RectTransform)root.Transform, icon, new Vector2(0.5f), Vector2.Zero, new Vector2(110, 110))
+                .SceneObject.Name = "Icon", name => UIObjects.Create(name));
+            RewardAnimation animation = type switch
+            {
+                CurrencyType.Coins => Flight<CoinsRewardAnimation>(a => a.coin = copy),
+                CurrencyType.Stars => Flight<StarsRewardAnimation>(a => a.star = copy),
+                _ => Flight<EnergyRewardAnimation>(a => a.bolt = copy),
+            };
+            animation.amountLabel = label;
+            animation.amountTextTemplate = "<b>+{0}</b>";
+            animation.itemsHolder = from;
+            animation.endPosition = target;
+            animation.slopeCoefficient = 0.5f;
+            animation.flyScaleValue = 0.8f;
+            animation.flyScaleDuration = RewardAnimation.FlightDuration;
+            controller.rewardAnimations.Add(new RewardsController.RewardAnimationItem { type = type, rewardAnimation = animation });
+
+            T Flight<T>(Action<T> set) where T : RewardAnimation, new()
+            {
+                var holder = UIObjects.Create(type + " Reward", flights);
+                var component = holder.AddComponent<T>();
+                set(component);
+                return component;
+            }
+        }
+
+        return controller;
     }
 }

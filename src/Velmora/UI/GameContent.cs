@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velmora.Content.Generators;
 using Velmora.Content.Generators.Locations;
@@ -27,6 +28,7 @@ public sealed class GameContent
     private bool _cacheUnusable;
     private SpriteAtlas? _ui;
     private SpriteAtlas? _effects;
+    private SpriteAtlas? _previews;
     private SpriteAtlas? _locations;
     private SpriteAtlas? _items;
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
@@ -92,6 +94,12 @@ public sealed class GameContent
     /// <summary>The clips made so far, by name.</summary>
     public IReadOnlyCollection<string> LoadedSounds => _clips.Keys;
 
+    /// <summary>
+    /// The previews of the level pictures for the level start window ("Level_{id}"), each made when first asked for
+    /// and kept in the cache folder: one small picture per level, never the whole catalogue in memory.
+    /// </summary>
+    public SpriteAtlas Previews => _previews ??= new SpriteAtlas("previews", MakePreview);
+
     /// <summary>The location avatars, "location_{id}" (the locations atlas of the areas window and the tasks window's header).</summary>
     public SpriteAtlas LocationAvatars => _locations ??= LoadAtlas("locations", PackagedContent.LocationsFolder, "location-avatar", LocationArt.Version,
         LocationArt.AvatarNames, LocationArt.RenderAvatar, maxWidth: 2048);
@@ -153,6 +161,32 @@ public sealed class GameContent
         var painted = new Lazy<IReadOnlyDictionary<string, byte[]>>(EffectSpritesGenerator.RenderAll, LazyThreadSafetyMode.ExecutionAndPublication);
         return LoadAtlas("fxs", "fx", "fx", EffectSpritesGenerator.Version, EffectSpritesGenerator.Names, name => painted.Value[name]);
     }
+
+    private Sprite? MakePreview(string name)
+    {
+        const string prefix = "Level_";
+        if (!name.StartsWith(prefix, StringComparison.Ordinal)
+            || !int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id is <= 0 or > MaxPreviewId)
+            return null;
+        var version = PreviewGenerator.Version * 1000 + LevelPictureGenerator.Version;
+        var bytes = Cached("preview", version, name, "png", () => PreviewGenerator.Render(id));
+        Texture2D picture;
+        try
+        {
+            picture = Texture2D.FromImage(bytes, name);
+        }
+        catch (InvalidDataException e)
+        {
+            _log.Warning($"[GameContent] '{name}' cannot be read ({e.Message}); generating it again");
+            picture = Texture2D.FromImage(PreviewGenerator.Render(id), name);
+        }
+
+        picture.Apply();
+        return Sprite.Create(picture, new Vector2(0.5f), 100f, name);
+    }
+
+    // Picture ids are small; a larger one is no picture of ours.
+    private const int MaxPreviewId = 100_000;
 
     // The packaged folder's file, else the cache's (under the generator's own cache name), else made now.
     private SpriteAtlas LoadAtlas(string atlasName, string folder, string generator, int version, IReadOnlyList<string> names, Func<string, byte[]> render,

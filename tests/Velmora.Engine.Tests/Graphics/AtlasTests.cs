@@ -6,6 +6,27 @@ namespace Velmora.Engine.Tests.Graphics;
 public sealed class AtlasTests
 {
     [Fact]
+    public void An_atlas_with_a_resolver_makes_a_missing_sprite_once_and_asks_again_for_one_it_could_not_make()
+    {
+        var asked = new List<string>();
+        var atlas = new SpriteAtlas("previews", name =>
+        {
+            asked.Add(name);
+            return name == "none" ? null : Sprite.Create(new Texture2D(4, 4, name: name), new Vector2(0.5f), 100f, name);
+        });
+
+        var first = atlas.GetSprite("Level_7");
+        Assert.Equal("Level_7", first!.Name);
+        Assert.Same(first, atlas.GetSprite("Level_7"));
+        Assert.Null(atlas.GetSprite("none"));
+        Assert.Null(atlas.GetSprite("none"));
+        Assert.Null(atlas.GetSprite(""));
+
+        Assert.Equal(["Level_7", "none", "none"], asked);
+        Assert.Equal(1, atlas.SpriteCount);
+    }
+
+    [Fact]
     public void Packed_sprites_are_found_by_name_and_show_their_own_pixels()
     {
         var pictures = new List<(string, Texture2D)>();

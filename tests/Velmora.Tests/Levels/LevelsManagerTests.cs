@@ -93,4 +93,68 @@ public sealed class LevelsManagerTests : IDisposable
 
         Assert.Same(size, levels.Size);
     }
+
+    private static Size SizeAt(int index) => GameTables.LoadPackaged().Sizes.SizeList[index];
+
+    // A level started the way the level start window starts one.
+    private static void StartLevel(LevelsManager levels, int sizeIndex, int price)
+    {
+        levels.SetSize(SizeAt(sizeIndex));
+        levels.AddLevelReward(sizeIndex);
+        levels.NoteEnergyPaid(price);
+    }
+
+    [Fact]
+    public void An_abandoned_level_drops_its_own_entries_and_returns_its_price_while_a_location_reward_of_the_same_value_stays()
+    {
+        var levels = new LevelsManager(new LevelsConfig());
+        levels.AddCurrencyReward(CurrencyType.Coins, 30);
+        levels.AddBoosterReward(BoosterType.Bomb, 1);
+        StartLevel(levels, 0, price: 1);
+        levels.AddBoosterReward(BoosterType.Rocket, 1);
+        Assert.True(levels.IsLevelInPlay);
+
+        Assert.Equal(1, levels.AbandonLevel());
+
+        Assert.Equal([new CurrencyReward(CurrencyType.Coins, 30)], levels.CurrencyRewards);
+        Assert.Equal([new BoosterReward(BoosterType.Bomb, 1)], levels.BoosterRewards);
+        Assert.False(levels.IsLevelInPlay);
+        Assert.Equal(0, levels.AbandonLevel());
+        Assert.Single(levels.CurrencyRewards);
+    }
+
+    [Fact]
+    public void Starting_the_next_level_drops_what_an_unfinished_level_had_fixed_but_never_what_a_completed_one_earned()
+    {
+        var levels = new LevelsManager(new LevelsConfig());
+        levels.CollectReward();
+        StartLevel(levels, 2, price: 3);
+        StartLevel(levels, 0, price: 1);
+        Assert.Equal([new CurrencyReward(CurrencyType.Stars, 1), new CurrencyReward(CurrencyType.Coins, 30)], levels.CurrencyRewards);
+
+        levels.CompleteLevel();
+        Assert.False(levels.IsLevelInPlay);
+        StartLevel(levels, 1, price: 2);
+
+        Assert.Equal(
+            [
+                new CurrencyReward(CurrencyType.Stars, 1), new CurrencyReward(CurrencyType.Coins, 30),
+                new CurrencyReward(CurrencyType.Stars, 2), new CurrencyReward(CurrencyType.Coins, 60),
+            ], levels.CurrencyRewards);
+        // Given up now, it takes only its own entries with it; a completed level owes no energy back.
+        Assert.Equal(2, levels.AbandonLevel());
+        Assert.Equal([new CurrencyReward(CurrencyType.Stars, 1), new CurrencyReward(CurrencyType.Coins, 30)], levels.CurrencyRewards);
+    }
+
+    [Fact]
+    public void A_completed_level_is_no_longer_in_play_and_giving_it_up_afterwards_changes_nothing()
+    {
+        var levels = new LevelsManager(new LevelsConfig());
+        StartLevel(levels, 1, price: 2);
+        levels.CompleteLevel();
+
+        Assert.Equal(0, levels.AbandonLevel());
+        Assert.Equal(2, levels.CurrencyRewards.Count);
+        Assert.True(levels.Rewarded);
+    }
 }

@@ -64,24 +64,16 @@ public sealed class LevelCompletionTests : IDisposable
     }
 
     [Fact]
-    public void After_the_celebration_play_goes_on_with_the_next_picture_at_the_same_size()
+    public void After_the_celebration_the_reward_window_opens_over_the_finished_board()
     {
-        var first = _level.Level;
         _level.PlaceAllBut((3, 2));
         _level.PlaceFromTray(3, 2, 3, 2);
-        var next = ManagersHolder.GetManager<BackgroundsManager>().GetCurrentId();
-        Assert.NotEqual(_level.PictureId, next);
-        var bundle = new Velmora.Engine.Assets.AssetBundle(Velmora.Content.Bundles.LevelBundle.BundleName(next));
-        bundle.AddSprite(Velmora.Engine.Graphics.Sprite.Create(_level.Picture, new Vector2(0.5f), 100f, Velmora.Content.Bundles.LevelBundle.SpriteName(next)), readable: true);
-        _level.Game.Host.Bundles.Add(bundle);
+        var windows = ManagersHolder.GetManager<Velmora.Core.UI.Windows.WindowsManager>();
 
-        // 0.5 s, then 3 s of celebration, then 2 s more: the level scene opens again.
-        _level.RunUntil(() => _level.Scene.FindComponent<LevelController>() is { IsInitialized: true } c && c != first, 8);
-        var second = _level.Scene.FindComponent<LevelController>()!;
-        Assert.True(first.IsDestroyed);
-        Assert.InRange(_level.Now - _completedAt.Single(), 5.5 - 0.05, 5.5 + 0.3);
-        Assert.Equal(12, second.PuzzleItemViews.Count);
-        Assert.Contains("[LevelUiController] continue: LevelScreen", _level.Log.Lines);
+        // 0.5 s, then 3 s of celebration.
+        _level.RunUntil(() => windows.IsWindowOpened(Velmora.Core.UI.Windows.WindowKeys.RewardWindow), 8);
+        Assert.InRange(_level.Now - _completedAt.Single(), 3.5 - 0.02, 3.5 + 0.02);
+        Assert.False(_level.Level.IsDestroyed);
         Assert.Empty(_level.Log.At(Velmora.Engine.Platform.LogLevel.Error));
     }
 

@@ -45,7 +45,10 @@ public sealed class LevelPlayThroughTests : IDisposable
         Assert.Equal(0, CountOf(log, "NOT placed"));
         Assert.Equal(1, CountOf(log, "On level completed"));
         Assert.Equal(1, CountOf(log, "BrodCastEvent Level_completed"));
-        Assert.Contains("RewardWindow would open", log);
+        // The reward window, and from its continue straight into the next level at the same size.
+        Assert.Contains("[AutoPlay] tapping 'Continue'", log);
+        Assert.Equal(2, CountOf(log, "BrodCastEvent Level_started"));
+        Assert.Equal(2, CountOf(log, "[AutoPlay] level of 4 x 3 ready"));
         Assert.NotNull(backend);
         Assert.True(backend!.StoppedAfterCompletion);
     }
@@ -59,11 +62,12 @@ public sealed class LevelPlayThroughTests : IDisposable
     }
 
     // A headless backend whose frames each take 1/60 s of the manual clock, and which closes the
-    // window a few seconds after the level number moved on (so the completion sequence runs out).
+    // window once the next level's board is ready.
     private sealed class SteppedBackend(ManualClock clock) : IBackend, IPointerScript
     {
         private readonly HeadlessBackend _inner = new(new Vector2(1600, 900));
         private int _framesAfterCompletion = -1;
+        private Velmora.Puzzle.LevelController? _first;
 
         public bool StoppedAfterCompletion { get; private set; }
 
@@ -79,9 +83,12 @@ public sealed class LevelPlayThroughTests : IDisposable
         {
             _inner.Render(host);
             clock.AdvanceSeconds(1.0 / 60.0);
-            if (_framesAfterCompletion < 0 && ManagersHolder.Contains<LevelsManager>() && ManagersHolder.GetManager<LevelsManager>().CurrentLevelId > 1)
+            var board = host.Scenes.ActiveScene.FindComponent<Velmora.Puzzle.LevelController>();
+            if (board is { IsInitialized: true })
+                _first ??= board;
+            if (_framesAfterCompletion < 0 && board is { IsInitialized: true } && board != _first)
                 _framesAfterCompletion = 0;
-            if (_framesAfterCompletion >= 0 && ++_framesAfterCompletion > 240)
+            if (_framesAfterCompletion >= 0 && ++_framesAfterCompletion > 30)
                 StoppedAfterCompletion = true;
             // The download runs on the thread pool in real time; give it a moment between frames.
             if (!ManagersHolder.Contains<LevelsManager>() || _framesAfterCompletion < 0)

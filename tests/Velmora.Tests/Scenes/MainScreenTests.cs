@@ -8,6 +8,8 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Time;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
+using Velmora.Core.UI.Windows;
+using Velmora.Core.Wallet;
 using Velmora.Levels;
 using Velmora.Scenes;
 using Velmora.Tests.Core;
@@ -38,7 +40,7 @@ public sealed class MainScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_loading_screen_hands_over_to_the_main_screen_whose_play_button_starts_the_smallest_board()
+    public void The_loading_screen_hands_over_to_the_main_screen_whose_play_button_opens_the_level_start_window()
     {
         var game = new HeadlessHost(_log, screenSize: new Vector2(1280, 720));
         var env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), new PreferenceStore(_folder.Path, _log, game.Clock),
@@ -56,8 +58,9 @@ public sealed class MainScreenTests : IDisposable
         game.RunFor(4);
         Assert.Equal([LoadingScreenScene.SceneName, GameScenes.MainScreen, "TutorialScreen"], loaded);
 
-        var play = game.Host.Scenes.GetScene(GameScenes.MainScreen)!.FindComponent<Button>(includeInactive: true)!;
-        Assert.Equal(MainScreenScene.PlayButtonName, play.SceneObject.Name);
+        var play = game.Host.Scenes.GetScene(GameScenes.MainScreen)!.Roots
+            .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
+            .Single(b => b.SceneObject.Name == MainScreenScene.PlayButtonName);
         var canvas = play.SceneObject.GetComponentInParent<Canvas>()!;
         var centre = canvas.CanvasToScreen(play.RectTransform.LocalToCanvas(play.RectTransform.Rect.Center));
         Assert.InRange(centre.X, 0, 1280);
@@ -67,18 +70,27 @@ public sealed class MainScreenTests : IDisposable
         game.Backend.SetPointer(centre, false);
         game.Step(2);
 
-        Assert.Equal(GameScenes.LevelScreen, game.Host.Scenes.ActiveScene.Name);
-        Assert.Equal(env.Tables.Sizes.SizeList[0], ManagersHolder.GetManager<LevelsManager>().Size);
-        Assert.Single(loaded, GameScenes.LevelScreen);
+        var windows = ManagersHolder.GetManager<WindowsManager>();
+        Assert.True(windows.IsWindowOpened(WindowKeys.LevelStartWindow));
+        Assert.Equal(GameScenes.MainScreen, game.Host.Scenes.ActiveScene.Name);
+        Assert.Null(ManagersHolder.GetManager<LevelsManager>().Size);
+        Assert.DoesNotContain(GameScenes.LevelScreen, loaded);
+
+        // Pressed again while the window is up: still one window, nothing started.
+        play.OnClick.Invoke();
+        game.RunFor(0.5);
+        Assert.Single(windows.OpenedWindows, k => k == WindowKeys.LevelStartWindow);
+        Assert.DoesNotContain(_log.Lines, l => l.StartsWith("[Open] windowName already opened", StringComparison.Ordinal));
         Assert.Empty(_log.At(LogLevel.Error));
     }
 
     /// <summary>
-    /// The real game, headless, with only --autoplay: the scripted player presses play on the main screen, solves the
-    /// level through the pointer and comes back to the main screen (until the reward window takes over that step).
+    /// The real game, headless, with only --autoplay: the scripted player presses play on the main screen, picks the
+    /// second size in the level start window, starts, solves the level through the pointer, continues in the reward
+    /// window and is back on the main screen, where the reward is paid; then it plays the next level at the first size.
     /// </summary>
     [Fact]
-    public void Autoplay_alone_goes_from_the_main_screen_through_a_level_and_back()
+    public void Autoplay_alone_goes_from_the_main_screen_through_the_level_start_window_a_level_and_the_reward_window_and_on()
     {
         var data = Path.Combine(_folder.Path, "data");
         var output = new StringWriter();
@@ -88,18 +100,32 @@ public sealed class MainScreenTests : IDisposable
 
         var log = output.ToString();
         Assert.True(code == GameApp.ExitOk, log[^Math.Min(log.Length, 3000)..]);
-        Assert.Contains("[AutoPlay] pressing 'Play Button'", log);
-        Assert.Contains("[AutoPlay] level completed after 12 pieces", log);
-        var pressed = log.IndexOf("[AutoPlay] pressing 'Play Button'", StringComparison.Ordinal);
-        var second = log.IndexOf("[AutoPlay] pressing 'Play Button'", pressed + 1, StringComparison.Ordinal);
-        Assert.True(second > log.IndexOf("[AutoPlay] level completed", StringComparison.Ordinal), "back on the main screen, play is pressed again");
+        string[] road =
+        [
+            "[AutoPlay] pressing 'Play Button'", "[AutoPlay] tapping 'size 5 x 4'", "[AutoPlay] tapping 'Start'",
+            "[AutoPlay] level completed after 20 pieces", "[AutoPlay] tapping 'Continue'", "[AutoPlay] pressing 'Play Button'",
+            "[AutoPlay] tapping 'Start'", "[AutoPlay] level of 4 x 3 ready",
+        ];
+        var at = 0;
+        foreach (var step in road)
+        {
+            var found = log.IndexOf(step, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{step}' missing after position {at}");
+            at = found + step.Length;
+        }
+
+        // The first level, at the second size, paid 2 stars and 60 coins to a first run's 1 star; both levels took their energy.
+        var wallet = ManagersHolder.GetManager<PlayerWallet>();
+        Assert.Equal((3, 60, 10 - 2 - 1), (wallet.GetCurrency(CurrencyType.Stars), wallet.GetCurrency(CurrencyType.Coins), wallet.GetCurrency(CurrencyType.Energy)));
+        Assert.DoesNotContain("[Error]", log);
     }
 
-    // Frames of 1/60 s on the manual clock; the window closes once the main screen is back after a level.
+    // Frames of 1/60 s on the manual clock; the window closes once the second level's board is ready.
     private sealed class SteppedBackend(ManualClock clock) : IBackend, IPointerScript
     {
         private readonly HeadlessBackend _inner = new(new Vector2(1600, 900));
         private int _after = -1;
+        private Velmora.Puzzle.LevelController? _first;
 
         public Vector2 ScreenSize => _inner.ScreenSize;
 
@@ -114,9 +140,13 @@ public sealed class MainScreenTests : IDisposable
             _inner.Render(host);
             clock.AdvanceSeconds(1.0 / 60.0);
             var levelDone = ManagersHolder.Contains<LevelsManager>() && ManagersHolder.GetManager<LevelsManager>().CurrentLevelId > 1;
-            if (_after < 0 && levelDone && host.Scenes.ActiveScene.Name == GameScenes.MainScreen)
+            // Once the second level's board is there.
+            var board = host.Scenes.ActiveScene.FindComponent<Velmora.Puzzle.LevelController>();
+            if (board is { IsInitialized: true })
+                _first ??= board;
+            if (_after < 0 && levelDone && board is { IsInitialized: true } && board != _first)
                 _after = 0;
-            if (_after >= 0 && ++_after > 150)
+            if (_after >= 0 && ++_after > 30)
                 CloseRequested = true;
             // The picture download runs on the thread pool in real time; give it a moment between frames.
             if (!levelDone)

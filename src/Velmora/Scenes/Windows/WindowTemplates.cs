@@ -15,6 +15,14 @@ public static class WindowTemplates
         return
         [
             NoCoinsWindowTemplate.Build(kit),
+            LevelStartWindowTemplate.Build(kit),
+            LoadingWindowTemplate.Build(kit),
+            RewardWindowTemplate.Build(kit),
+            LevelCompletedWindowTemplate.Build(kit),
+            SettingsWindowTemplate.Build(kit),
+            LevelSettingsWindowTemplate.Build(kit),
+            NoEnergyAdsWindowTemplate.Build(kit),
+            NoStarsWindowTemplate.Build(kit),
         ];
     }
 }

@@ -67,6 +67,49 @@ public abstract class RewardAnimation : Component
         _payouts.Clear();
     }
 
+    /// <summary>
+    /// The flight of up to <see cref="maxInstancesAmount"/> copies of <paramref name="icon"/>, <paramref name="spawnInterval"/>
+    /// apart from <paramref name="delay"/> on, as part of the returned timeline: one per icon is credited after the last
+    /// has arrived, the rest right after (with one icon: the whole amount at delay + 0.5 s).
+    /// </summary>
+    protected Sequence PlayFlights(Template? icon, float spawnInterval, int amount, float delay)
+    {
+        var n = Math.Max(0, Math.Min(amount, maxInstancesAmount));
+        var s = spawnInterval;
+        var d = delay;
+        var payout = StartPayout(amount);
+        var flash = CreateFlash();
+        ShowAmountLabel(amount);
+
+        var tweens = Host.Tweens;
+        var sequence = tweens.Sequence().SetLink(this);
+        sequence.AppendInterval(d);
+        AppendLabelFade(sequence);
+
+        var icons = new List<SceneObject>();
+        var target = TargetPoint();
+        for (var i = 0; i < n && icon != null; i++)
+        {
+            var copy = Host.Instantiate(icon, itemsHolder);
+            copy.SetActive(false);
+            icons.Add(copy);
+            var at = d + s * i;
+            sequence.InsertCallback(at, () => copy.SetActive(true));
+            sequence.Insert(at, Fly(copy.Transform, target, FlightDuration, null));
+            sequence.AppendCallback(() => payout.Credit(1));
+        }
+
+        sequence.InsertCallback(d + s * n, () => flash?.Play());
+        sequence.AppendCallback(payout.Settle);
+        sequence.AppendCallback(() =>
+        {
+            foreach (var copy in icons)
+                Host.Destroy(copy);
+            icons.Clear();
+        });
+        return sequence;
+    }
+
     /// <summary>Starts keeping count of one reward of <paramref name="amount"/>.</summary>
     protected Payout StartPayout(int amount)
     {
