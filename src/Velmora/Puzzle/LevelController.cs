@@ -172,7 +172,7 @@ public sealed partial class LevelController : Component
             if (picture == null)
                 return;
             // A picture bundle loaded for this level (found or downloaded) is unloaded with it.
-            if (Host.Bundles.Get(LevelBundle.BundleName(pictureId)) is { } bundle && ReferenceEquals(bundle.GetSprite(spriteName), picture))
+            if (Host.Bundles.Get(LevelBundle.BundleName(_pictureId)) is { } bundle && ReferenceEquals(bundle.GetSprite(spriteName), picture))
                 _pictureBundleName = bundle.Name;
             Initialize(picture);
         }, onFailed: OnPictureFailed);

@@ -146,7 +146,8 @@ public sealed class ObjectStoreServerTests
     public async Task MisbehavingServerGivesAnErrorAndNoBundle(StoreFault fault, string error)
     {
         await using var store = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore, fault);
-        using var client = store.NewClient(TimeSpan.FromMilliseconds(500));
+        // Only a stall needs the short timeout; the others must not time out on a busy machine.
+        using var client = store.NewClient(fault == StoreFault.Stall ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(15));
 
         var result = await new BundleDownloader(client).LoadBundleAsync(store.LevelUrl(7), Reader, "level_7");
 
@@ -164,7 +165,8 @@ public sealed class ObjectStoreServerTests
     public async Task A_download_says_where_it_failed(StoreFault fault, DownloadFailure failure)
     {
         await using var store = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore, fault);
-        using var client = store.NewClient(TimeSpan.FromMilliseconds(500));
+        // Only a stall needs the short timeout; the others must not time out on a busy machine.
+        using var client = store.NewClient(fault == StoreFault.Stall ? TimeSpan.FromMilliseconds(500) : TimeSpan.FromSeconds(15));
 
         var download = await new BundleDownloader(client).DownloadAsync(store.LevelUrl(7));
 
