@@ -26,10 +26,13 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
     private bool _focused = true;
     private string? _pendingScreenshot;
     private (Vector2 Position, bool Held)? _scripted;
+    private InputPump _input;
+    private IButtonEvents? _buttons;
 
     private RaylibBackend(BackendOptions options)
     {
         _options = options;
+        _input = new InputPump(RaylibInput.Instance, StopwatchFrameClock.Instance) { FrameSeconds = FrameSecondsOf(options.TargetFps) };
         ScreenSize = new Vector2(options.Width, options.Height);
     }
 
@@ -63,11 +66,9 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
 
     public void ClearScriptedPointer() => _scripted = null;
 
-    public void SetTargetFrameRate(int framesPerSecond)
-    {
-        if (_open)
-            Raylib_cs.Raylib.SetTargetFPS(framesPerSecond);
-    }
+    public void SetTargetFrameRate(int framesPerSecond) => _input.FrameSeconds = FrameSecondsOf(framesPerSecond);
+
+    private static double FrameSecondsOf(int framesPerSecond) => framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
@@ -90,7 +91,11 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
             throw new InvalidOperationException("The window could not be opened (no display? set DISPLAY or run under xvfb-run).");
         _open = true;
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
-        Raylib_cs.Raylib.SetTargetFPS(_options.TargetFps);
+        // The backend paces the frames itself, polling input while it waits (see InputPump).
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        // Raylib shows a press and a release that come together as nothing; the window system's own events do not.
+        _buttons = _options.Hidden ? null : X11RawButtons.TryOpen();
+        _input = new InputPump(RaylibInput.Instance, StopwatchFrameClock.Instance, _buttons) { FrameSeconds = _input.FrameSeconds };
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         _textures = new TextureCache();
         _shaders = new ShaderLibrary(host.Log);
@@ -118,10 +123,9 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
             FocusChanged?.Invoke(focused);
         }
 
+        _input.Read(input, readMouse: _scripted == null);
         if (_scripted is { } scripted)
             input.Report(scripted.Position, scripted.Held);
-        else
-            input.Report(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), Raylib_cs.Raylib.GetMouseWheelMove());
     }
 
     public void Render(GameHost host)
@@ -144,7 +148,9 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        _input.Polled();
         _textures!.EndFrame();
+        _input.EndFrame(host.Input, readMouse: _scripted == null);
     }
 
     public void Shutdown()
@@ -153,6 +159,8 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
             return;
         _shaders?.Dispose();
         _textures?.Dispose();
+        _buttons?.Dispose();
+        _buttons = null;
         Raylib_cs.Raylib.CloseWindow();
         _open = false;
     }

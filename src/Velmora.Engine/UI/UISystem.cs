@@ -32,7 +32,7 @@ public sealed class UISystem
         host.AddInputHandler(() =>
         {
             UpdateLayout();
-            Events.Process(host.Input.Pointer);
+            Events.Process(host.Input.Pointer, host.Input.Edges);
         });
         host.AddLateSystem(UpdateLayout);
         host.Graphics.AddPass(new UIRenderPass(this));

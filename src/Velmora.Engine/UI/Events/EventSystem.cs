@@ -76,7 +76,7 @@ public sealed class EventSystem
         return null;
     }
 
-    internal void Process(PointerState state)
+    internal void Process(PointerState state, IReadOnlyList<PointerEdge> edges)
     {
         var data = Pointer;
         data.Delta = state.Position - data.Position;
@@ -94,18 +94,31 @@ public sealed class EventSystem
         data.IsOverUI = hit.IsUI;
         UpdateHover(hit.Target);
 
-        if (data.IsPressed && state.WentUp)
-            Release(hit.Target);
-        if (state.WentDown)
+        // The primary button's edges in the order they happened, each where the pointer was then:
+        // a press and a release between two frames are a whole click.
+        var anyEdge = false;
+        foreach (var edge in edges)
         {
-            Press(hit.Target);
-            if (!state.IsHeld)
-                Release(hit.Target);
+            if (edge.Button != PointerButton.Primary)
+                continue;
+            anyEdge = true;
+            var target = edge.Position == state.Position ? hit.Target : Raycast(edge.Position).Target;
+            data.Position = edge.Position;
+            if (edge.Pressed)
+            {
+                if (data.IsPressed)
+                    Release(target);
+                Press(target);
+            }
+            else if (data.IsPressed)
+            {
+                Release(target);
+            }
         }
-        else if (data.IsPressed)
-        {
+
+        data.Position = state.Position;
+        if (!anyEdge && data.IsPressed)
             Move();
-        }
     }
 
     private void Press(SceneObject? target)
