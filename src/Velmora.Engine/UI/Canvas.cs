@@ -27,6 +27,12 @@ public sealed class Canvas : UIBehaviour
         set => _overrideSorting = value;
     }
 
+    /// <summary>
+    /// With <see cref="OverrideSorting"/>: the masks above this canvas do not clip it, for drawing or for the
+    /// pointer (a piece pulled out of a scrolling tray stays whole beyond the tray's edge).
+    /// </summary>
+    public bool IgnoreParentMasks { get; set; }
+
     /// <summary>True when no canvas lies above this one.</summary>
     public bool IsRootCanvas
     {

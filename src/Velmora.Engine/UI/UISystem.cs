@@ -143,7 +143,7 @@ public sealed class UISystem
             {
                 var own = new UILayer(nested, nested.SortingOrder, layer.RootRegistration, sequence++);
                 _layers.Add(own);
-                Walk(child, own, clip, ref sequence);
+                Walk(child, own, nested.IgnoreParentMasks ? null : clip, ref sequence);
             }
             else
             {

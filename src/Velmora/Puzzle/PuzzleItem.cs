@@ -14,7 +14,7 @@ namespace Velmora.Puzzle;
 /// </summary>
 public sealed class PuzzleItem : Component, IColliderPointerHandler
 {
-    /// <summary>Sorting layers: completed pieces lie lowest, loose ones above, the lifted group on top.</summary>
+    /// <summary>Sorting layers: completed pieces lie lowest, loose ones above, the lifted group on top (drawn above the UI).</summary>
     public const int CompletedLayer = 1;
     public const int LooseLayer = 2;
     public const int DraggingLayer = 3;
@@ -309,7 +309,11 @@ public sealed class PuzzleItem : Component, IColliderPointerHandler
     internal void SetLayer(int layer)
     {
         foreach (var r in Renderers())
+        {
             r.sortingLayer = layer;
+            // A carried piece stays in sight over the tray and the bars until it is dropped.
+            r.drawAboveUI = layer == DraggingLayer;
+        }
     }
 
     private IEnumerable<SpriteRenderer> Renderers()

@@ -15,6 +15,9 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
 {
     public const double DragDelay = 0.2;
 
+    /// <summary>The drawing order of a view being pulled out: above every panel and window, whole beyond the tray's edge.</summary>
+    public const int LiftedSortingOrder = 30_000;
+
     public int id;
     public Image? shape;
     public Image? image;
@@ -34,6 +37,7 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     private Vector2 _startPressPosition;
     private bool _interactable = true;
     private Vector2? _trayPlace;
+    private Canvas? _lift;
 
     public event Action<PuzzleItemView>? OnBeginDragging;
     public event Action<PuzzleItemView>? OnDragging;
@@ -105,7 +109,7 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     public void Hide()
     {
         _pressed = false;
-        _dragging = false;
+        SetDragging(false);
         SceneObject.SetActive(false);
     }
 
@@ -150,14 +154,14 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
         if (_pressed && !_dragging && PulledSideways(pointer.Position))
         {
             Log.Info("[StartDragging]");
-            _dragging = true;
+            SetDragging(true);
             OnBeginDragging?.Invoke(this);
         }
 
         if ((_pressed || _dragging) && pointer.WentUp)
         {
             _pressed = false;
-            _dragging = false;
+            SetDragging(false);
             _time = 0;
             if (_trayPlace is { } place)
                 RectTransform.AnchoredPosition = place;
@@ -186,6 +190,22 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
             OnOut?.Invoke(this);
             Hide();
         }
+    }
+
+    // While pulled, the view draws on a canvas of its own, above everything and unclipped by the tray.
+    private void SetDragging(bool value)
+    {
+        _dragging = value;
+        if (value && _lift == null)
+        {
+            _lift = SceneObject.AddComponent<Canvas>();
+            _lift.OverrideSorting = true;
+            _lift.SortingOrder = LiftedSortingOrder;
+            _lift.IgnoreParentMasks = true;
+        }
+
+        if (_lift != null)
+            _lift.Enabled = value;
     }
 
     private bool PulledSideways(Vector2 pointer)
