@@ -381,9 +381,14 @@ public sealed partial class LevelController : Component
             scrollView.Enabled = true;
     }
 
+    /// <summary>Seconds a tray view takes to slide to its new place when the tray is laid out again.</summary>
+    public const double TraySlideDuration = 0.2;
+
     /// <summary>
     /// Places the tray views still in the tray on a grid of <see cref="trayColumns"/> columns, in tray order,
-    /// and sizes the content to them. Views being pressed stay where they are until released, then go to their new place.
+    /// and sizes the content to them. Views being pressed stay where they are until released, then go to their new
+    /// place. Animated, a view slides along the reading order (along its row, and from the end of one row out and
+    /// into the start of the next), so views that move up together keep their spacing and never cross.
     /// </summary>
     public void LayoutTray(bool animate = true)
     {
@@ -397,28 +402,58 @@ public sealed partial class LevelController : Component
         {
             if (!view.SceneObject.ActiveSelf || view.IsDestroyed)
                 continue;
-            var column = index % columns;
-            var row = index / columns;
-            index++;
-            var target = new Vector2(trayGap + cell * 0.5f + column * (cell + trayGap), -(trayGap + cell * 0.5f + row * (cell + trayGap)));
+            var slot = index++;
+            var target = TrayPlace(slot, columns, cell);
             view.RectTransform.AnchorMin = new Vector2(0, 1);
             view.RectTransform.AnchorMax = new Vector2(0, 1);
             view.RectTransform.SizeDelta = new Vector2(cell, cell);
-            view.SetTrayPlace(target);
+            view.SetTrayPlace(target, slot);
             if (view.IsPressed || view.IsDragging)
                 continue;
-            if (animate && view.RectTransform.AnchoredPosition != target)
+            var rect = view.RectTransform;
+            // A slide still under way starts again from where it is; the appear animation (on the transform) goes on.
+            Host.Tweens.KillAll(view);
+            if (animate && view.TraySlot >= 0 && view.TraySlot != slot)
             {
-                var rect = view.RectTransform;
-                Host.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, target, 0.2).SetTarget(rect).SetLink(view);
+                Host.Tweens.To(() => view.TraySlot, s =>
+                    {
+                        view.TraySlot = s;
+                        rect.AnchoredPosition = TrayPlaceAlongReadingOrder(s, columns, cell);
+                    }, slot, TraySlideDuration)
+                    .SetTarget(view).SetLink(view);
             }
             else
             {
-                view.RectTransform.AnchoredPosition = target;
+                view.TraySlot = slot;
+                rect.AnchoredPosition = target;
             }
         }
 
         var rows = (index + columns - 1) / columns;
         itemsHolder.SizeDelta = new Vector2(itemsHolder.SizeDelta.X, trayGap + rows * (cell + trayGap));
+    }
+
+    // The middle of place k of the grid (anchored to the content's top-left corner).
+    private Vector2 TrayPlace(int k, int columns, float cell)
+    {
+        var column = k % columns;
+        var row = k / columns;
+        return new Vector2(trayGap + cell * 0.5f + column * (cell + trayGap), -(trayGap + cell * 0.5f + row * (cell + trayGap)));
+    }
+
+    // A fractional place: between two places of a row, along the row; between the end of a row and the start of the
+    // next, out past the row's end in the first half and in from before the next row's start in the second.
+    private Vector2 TrayPlaceAlongReadingOrder(float s, int columns, float cell)
+    {
+        var k = (int)MathF.Floor(s);
+        var f = s - k;
+        if (f <= 0f)
+            return TrayPlace(k, columns, cell);
+        var from = TrayPlace(k, columns, cell);
+        var to = TrayPlace(k + 1, columns, cell);
+        if (columns == 1 || k % columns < columns - 1)
+            return Vector2.Lerp(from, to, f);
+        var step = new Vector2(cell + trayGap, 0);
+        return f < 0.5f ? from + step * (2f * f) : to - step * (2f * (1f - f));
     }
 }

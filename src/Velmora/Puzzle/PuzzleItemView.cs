@@ -37,6 +37,7 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     private Vector2 _startPressPosition;
     private bool _interactable = true;
     private Vector2? _trayPlace;
+    private int _trayIndex = -1;
     private Canvas? _lift;
 
     public event Action<PuzzleItemView>? OnBeginDragging;
@@ -116,11 +117,21 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     public void SetInteractable(bool value) => _interactable = value;
 
     /// <summary>
-    /// Where the tray's layout puts this view (anchored position in the tray content). A release inside the
-    /// tray returns the view here, so a view caught mid-slide, or skipped by a layout while pressed, lands in
-    /// its own place rather than where the press found it.
+    /// Where the tray's layout puts this view (anchored position in the tray content) and that place's index in
+    /// reading order. A release inside the tray returns the view here, so a view caught mid-slide, or skipped by a
+    /// layout while pressed, lands in its own place rather than where the press found it.
     /// </summary>
-    public void SetTrayPlace(Vector2 anchoredPosition) => _trayPlace = anchoredPosition;
+    public void SetTrayPlace(Vector2 anchoredPosition, int index)
+    {
+        _trayPlace = anchoredPosition;
+        _trayIndex = index;
+    }
+
+    /// <summary>
+    /// The view's place in the tray's reading order as it stands, fractional while it slides from one place to the
+    /// next (the tray's layout moves it); -1 before the first layout.
+    /// </summary>
+    public float TraySlot { get; set; } = -1;
 
     public bool OnPointerDown(PointerEventData eventData)
     {
@@ -130,6 +141,8 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
         _startPosition = Transform.LocalPosition;
         _initialSize = new Vector3(RectTransform.Size, 0);
         Host.Tweens.KillAll(Transform);
+        // A slide to a new tray place stops under the finger; the release sends the view to its place.
+        Host.Tweens.KillAll(this);
         // A press during the appear animation lands the view at its full size.
         Transform.LocalScale = endScaleValue;
         OnDown?.Invoke();
@@ -164,7 +177,10 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
             SetDragging(false);
             _time = 0;
             if (_trayPlace is { } place)
+            {
                 RectTransform.AnchoredPosition = place;
+                TraySlot = _trayIndex;
+            }
             else
                 Transform.LocalPosition = _startPosition;
             OnUp?.Invoke();
@@ -187,8 +203,9 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
         OnDragging?.Invoke(this);
         if (RectTransform.AnchoredPosition.X <= 0)
         {
-            OnOut?.Invoke(this);
+            // Hidden first, so the tray laid out again when the piece takes over keeps no place for it.
             Hide();
+            OnOut?.Invoke(this);
         }
     }
 
