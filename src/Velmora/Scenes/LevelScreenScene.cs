@@ -96,6 +96,7 @@ public static class LevelScreenScene
         var handRenderer = hand.AddComponent<SpriteRenderer>();
         handRenderer.sprite = content.UiSprite("icon_hand");
         handRenderer.sortingLayer = 20;
+        hand.AddComponent<StayInsideView>().target = handRenderer;
 
         var win = scene.CreateObject("Win Particles");
         var celebration = BuildCelebration(win.Transform, content);

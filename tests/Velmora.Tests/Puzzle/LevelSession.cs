@@ -38,8 +38,8 @@ public sealed class LevelSession : IDisposable
 
     private readonly string? _storageHostBefore;
 
-    public LevelSession(int sizeIndex = 0, bool tutorialDone = true)
-        : this(sizeIndex, tutorialDone, storageHost: null)
+    public LevelSession(int sizeIndex = 0, bool tutorialDone = true, Vector2? screenSize = null)
+        : this(sizeIndex, tutorialDone, storageHost: null, screenSize: screenSize)
     {
     }
 
@@ -48,10 +48,10 @@ public sealed class LevelSession : IDisposable
     /// there through <paramref name="client"/>, and the session is ready as soon as the level scene is open
     /// (the board may never come).
     /// </summary>
-    private LevelSession(int sizeIndex, bool tutorialDone, string? storageHost, HttpClient? client = null)
+    private LevelSession(int sizeIndex, bool tutorialDone, string? storageHost, HttpClient? client = null, Vector2? screenSize = null)
     {
         ManagersHolder.Clear();
-        Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame);
+        Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame, screenSize: screenSize);
         var prefs = new PreferenceStore(_folder.Path, Log, Game.Clock);
         prefs.SetInt("Sound", 0);
         var env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, Log),
