@@ -26,7 +26,8 @@ public static class GameApp
     /// game opens its native window; tests pass a headless backend and a manual clock instead.
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment,
-        Func<BackendOptions, IBackend>? backendFactory = null, IClock? clock = null, IAudioDevice? audioDevice = null)
+        Func<BackendOptions, IBackend>? backendFactory = null, IClock? clock = null, IAudioDevice? audioDevice = null,
+        Func<Action, IDisposable>? stopSignals = null)
     {
         CommandLineOptions options;
         try
@@ -132,6 +133,8 @@ public static class GameApp
         }
 
         host.Scenes.LoadScene(first);
+        // Ctrl+C and SIGTERM close the game the way its window's close button does.
+        using var signals = stopSignals != null ? stopSignals(host.RequestQuit) : StopSignals.Listen(host.RequestQuit, log);
         try
         {
             host.Run(options.Frames);

@@ -70,4 +70,67 @@ public sealed class GameAppTests : IDisposable
         Assert.Equal(GameApp.ExitFailed, Run(["--data-dir", Path.Combine(blocker, "data")]));
         Assert.Contains(Path.Combine(blocker, "data"), _error.ToString());
     }
+
+    /// <summary>The headless backend, with a hook before each frame's input.</summary>
+    private sealed class HookedBackend(Action<int> beforeFrame) : IBackend
+    {
+        private readonly HeadlessBackend _inner = new();
+        private int _frames;
+
+        public int Frames => _frames;
+
+        public System.Numerics.Vector2 ScreenSize => _inner.ScreenSize;
+
+        public bool CloseRequested => _inner.CloseRequested;
+
+        public void Start(GameHost host) => _inner.Start(host);
+
+        public void PollInput(Velmora.Engine.Input.InputState input)
+        {
+            beforeFrame(++_frames);
+            _inner.PollInput(input);
+        }
+
+        public void Render(GameHost host) => _inner.Render(host);
+
+        public void Shutdown() => _inner.Shutdown();
+    }
+
+    private sealed class Registration(Action onDispose) : IDisposable
+    {
+        public void Dispose() => onDispose();
+    }
+
+    [Fact]
+    public void A_stop_signal_closes_the_game_like_its_window_with_a_final_save()
+    {
+        var save = Path.Combine(_folder, "data.dat");
+        Action? stop = null;
+        var released = false;
+        int? signalledAt = null;
+        var backend = new HookedBackend(frame =>
+        {
+            // Once the game has saved, the signal comes, from the runtime's signal thread.
+            if (signalledAt != null || !File.Exists(save))
+                return;
+            signalledAt = frame;
+            File.Delete(save);
+            Task.Run(() => stop!()).Wait();
+        });
+
+        var code = GameApp.Run(["--hidden", "--frames", "3000", "--data-dir", _folder], _output, _error,
+            _ => null, _ => backend,
+            stopSignals: s =>
+            {
+                stop = s;
+                return new Registration(() => released = true);
+            });
+
+        Assert.Equal(GameApp.ExitOk, code);
+        Assert.NotNull(signalledAt);
+        Assert.Equal(signalledAt, backend.Frames);
+        Assert.True(File.Exists(save), "no save was written after the stop signal");
+        Assert.True(released, "the signal handlers were not removed");
+        Assert.Contains($"[Stop] after {signalledAt} frames, 0 errors", _output.ToString());
+    }
 }

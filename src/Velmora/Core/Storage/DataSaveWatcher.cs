@@ -6,9 +6,9 @@ namespace Velmora.Core.Storage;
 
 /// <summary>
 /// The autosave component. Once initialised it writes the save at the end of every frame in
-/// which a wallet or the keyed store changed, and every <see cref="AutosaveScheduler.UpdateTimer"/>
-/// seconds of game time regardless; its object must survive scene changes. It is an
-/// <see cref="IManager"/> but is not registered.
+/// which a wallet or the keyed store changed, every <see cref="AutosaveScheduler.UpdateTimer"/>
+/// seconds of game time regardless, and once more when the game closes (window, quit or stop signal);
+/// its object must survive scene changes. It is an <see cref="IManager"/> but is not registered.
 /// </summary>
 public sealed class DataSaveWatcher : Component, IManager
 {
@@ -31,6 +31,7 @@ public sealed class DataSaveWatcher : Component, IManager
             return;
         _scheduler = new AutosaveScheduler(_dataSaveSystem.Value, _dataSaver.Value, _wallet.Value, _boosterWallet.Value, Log);
         _scheduler.Initialize();
+        Host.Quitting += SaveOnQuit;
         StartRoutine(SaveTimer());
     }
 
@@ -40,7 +41,20 @@ public sealed class DataSaveWatcher : Component, IManager
     protected override void LateUpdate() => _scheduler?.OnLateFrame();
 
     // The timer routine ends with the component; only the subscriptions need undoing. No save is made.
-    protected override void OnDestroy() => _scheduler?.Shutdown();
+    protected override void OnDestroy()
+    {
+        Host.Quitting -= SaveOnQuit;
+        _scheduler?.Shutdown();
+    }
+
+    // The last frame has run: whatever changed since the last write is written now.
+    private void SaveOnQuit()
+    {
+        if (_scheduler is not { IsInitialized: true })
+            return;
+        _scheduler.ForceSave();
+        _scheduler.OnLateFrame();
+    }
 
     private IEnumerator<Wait> SaveTimer()
     {
