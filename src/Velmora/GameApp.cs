@@ -48,6 +48,14 @@ public static class GameApp
             return ExitOk;
         }
 
+        // Without a display the windowing library would take the process down; say so before anything starts.
+        if (backendFactory == null && DisplayCheck.FindProblem(environment) is { } problem)
+        {
+            error.WriteLine($"velmora: no display to open the window on: {problem}.");
+            error.WriteLine("Run the game in a desktop session, or under a virtual screen: xvfb-run -a dotnet run --project src/Velmora");
+            return ExitFailed;
+        }
+
         DataFolder dataFolder;
         try
         {
