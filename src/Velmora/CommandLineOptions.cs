@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Engine.Platform;
 
 namespace Velmora;
 
@@ -21,12 +22,14 @@ public sealed record CommandLineOptions
           --play-level SIZE_INDEX   start the services and open the level scene with that board size
           --autoplay                a scripted player solves the open level through real pointer input
           --set KEY=VALUE           override one build setting (for example store.host=127.0.0.1:8080); repeatable
+          --log-level LEVEL         the least an entry must matter to be logged (console and log file):
+                                    debug, info (the default), warning or error
           --help                    show this text
 
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--set", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--set", "--log-level", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -48,6 +51,9 @@ public sealed record CommandLineOptions
     public bool Autoplay { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The least an entry must matter to be logged (--log-level).</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
     /// <summary>Build settings given with --set, in order; later ones win.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> SettingOverrides { get; init; } = [];
@@ -115,6 +121,7 @@ public sealed record CommandLineOptions
                 case "--window": options = options with { WindowSize = WindowSizeOf(Value("WxH")) }; break;
                 case "--scene": options = options with { Scene = Value("NAME") }; break;
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
+                case "--log-level": options = options with { LogLevel = LevelOf(Value("LEVEL")) }; break;
                 case "--set":
                     var pair = Value("KEY=VALUE");
                     var split = pair.IndexOf('=');
@@ -134,6 +141,11 @@ public sealed record CommandLineOptions
             throw new CommandLineException("Options '--scene' and '--play-level' both choose the first scene; give one of them.");
         return options;
     }
+
+    private static LogLevel LevelOf(string text) =>
+        Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) && !int.TryParse(text, out _)
+            ? level
+            : throw new CommandLineException($"Option '--log-level' needs one of debug, info, warning, error, not '{text}'.");
 
     // "1600x900": two whole numbers within what a window can be.
     private static (int Width, int Height) WindowSizeOf(string text)

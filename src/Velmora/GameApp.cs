@@ -72,6 +72,7 @@ public static class GameApp
         using var platform = new PlatformServices(dataFolder, clock ?? new SystemClock(),
             ApplicationEvents.DetectPlatform(headless: false), output, launcher);
         var log = platform.Log;
+        log.MinimumLevel = options.LogLevel;
         log.Info($"[Start] Velmora on {platform.Application.Platform}, data folder = {dataFolder.Path} (from {dataFolder.Source})");
 
         GameTables tables;

@@ -133,4 +133,35 @@ public sealed class GameAppTests : IDisposable
         Assert.True(released, "the signal handlers were not removed");
         Assert.Contains($"[Stop] after {signalledAt} frames, 0 errors", _output.ToString());
     }
+
+    /// <summary>Runs the game until it has saved once (then stops it the way a signal would), at most 20,000 frames.</summary>
+    private int RunUntilSaved(IEnumerable<string> extra)
+    {
+        var save = Path.Combine(_folder, "data.dat");
+        Action? stop = null;
+        var backend = new HookedBackend(_ =>
+        {
+            if (File.Exists(save))
+                stop!();
+        });
+        return GameApp.Run(["--hidden", "--frames", "20000", "--data-dir", _folder, .. extra], _output, _error,
+            _ => null, _ => backend, stopSignals: s =>
+            {
+                stop = s;
+                return new Registration(() => { });
+            });
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("debug", true)]
+    public void Routine_saves_are_logged_only_at_the_debug_level(string? level, bool shown)
+    {
+        Assert.Equal(GameApp.ExitOk, RunUntilSaved(level == null ? [] : ["--log-level", level]));
+
+        var logFile = File.ReadAllText(Path.Combine(_folder, FileLogSink.FileName));
+        Assert.Equal(shown, _output.ToString().Contains("[Debug] [WriteToFile] _path = ", StringComparison.Ordinal));
+        Assert.Equal(shown, logFile.Contains("[Debug] [WriteToFile] _path = ", StringComparison.Ordinal));
+        Assert.DoesNotContain("[Info] [WriteToFile]", logFile);
+    }
 }

@@ -67,7 +67,7 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
             var temporary = Path.Combine(Path.GetDirectoryName(target)!, $".build-{Guid.NewGuid():N}");
             await File.WriteAllBytesAsync(temporary, bytes, cancellationToken).ConfigureAwait(false);
             File.Move(temporary, target, overwrite: true);
-            _log?.Info($"[Store] built {objectName} ({bytes.Length} bytes)");
+            _log?.Debug($"[Store] built {objectName} ({bytes.Length} bytes)");
             return new StoreObject(target, bytes.Length);
         }
         finally

@@ -140,7 +140,7 @@ public sealed class PuzzleItem : Component, IColliderPointerHandler
 
     public void UnbindNeighbor(PuzzleItem item)
     {
-        Log.Info("[UnbindNeighbor] item id = " + item.Id);
+        Log.Debug("[UnbindNeighbor] item id = " + item.Id);
         item.UnFollow();
         _neighbors.Remove(item);
     }
@@ -155,7 +155,7 @@ public sealed class PuzzleItem : Component, IColliderPointerHandler
 
     public void UnFollow()
     {
-        Log.Info("[UnFollow]");
+        Log.Debug("[UnFollow]");
         _parent = null;
         Transform.SetParent(null, worldPositionStays: true);
         if (!Completed)

@@ -137,7 +137,7 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     {
         if (!_interactable)
             return false;
-        Log.Info("[OnPointerDown]");
+        Log.Debug("[OnPointerDown]");
         _startPosition = Transform.LocalPosition;
         _initialSize = new Vector3(RectTransform.Size, 0);
         Host.Tweens.KillAll(Transform);
@@ -166,7 +166,7 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
         var pointer = Host.Input.Pointer;
         if (_pressed && !_dragging && PulledSideways(pointer.Position))
         {
-            Log.Info("[StartDragging]");
+            Log.Debug("[StartDragging]");
             SetDragging(true);
             OnBeginDragging?.Invoke(this);
         }
@@ -184,7 +184,7 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
             else
                 Transform.LocalPosition = _startPosition;
             OnUp?.Invoke();
-            Log.Info("ON UP");
+            Log.Debug("ON UP");
         }
     }
 

@@ -105,7 +105,7 @@ public sealed class LevelUiController : Component
 
     private void OnLevelInitialized() =>
         // The window manager closes the loading window by key; until it exists there is none to close.
-        Log.Info($"[LevelUiController] board ready: {LoadingWindowKey} would close");
+        Log.Debug($"[LevelUiController] board ready: {LoadingWindowKey} would close");
 
     private void OnItemPlaced() => PlaySound(itemPlacedSound);
 
@@ -132,11 +132,11 @@ public sealed class LevelUiController : Component
             particles.Play();
         yield return Wait.ForSeconds(3);
         PendingWindow = RewardWindowKey;
-        Log.Info($"[LevelUiController] level complete: {RewardWindowKey} would open");
+        Log.Debug($"[LevelUiController] level complete: {RewardWindowKey} would open");
         if (continueSceneName == null || !Host.Scenes.IsRegistered(continueSceneName))
             yield break;
         yield return Wait.ForSeconds(continueDelay);
-        Log.Info($"[LevelUiController] continue: {continueSceneName}");
+        Log.Debug($"[LevelUiController] continue: {continueSceneName}");
         Host.Scenes.LoadScene(continueSceneName);
     }
 

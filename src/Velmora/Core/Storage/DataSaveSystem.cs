@@ -126,7 +126,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
     {
         if (_isWriting)
         {
-            _log.Info("[WriteToFile] _isWriting = True");
+            _log.Debug("[WriteToFile] _isWriting = True");
             return;
         }
         if (_writeBlockedReason is not null)
@@ -139,7 +139,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
         if (_storage is null)
             throw new InvalidOperationException("There is nothing to write before the save file is loaded or a snapshot is taken.");
 
-        _log.Info("[WriteToFile] _path = " + _path);
+        _log.Debug("[WriteToFile] _path = " + _path);
         _isWriting = true;
         try
         {
@@ -150,7 +150,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
         {
             _isWriting = false;
         }
-        _log.Info("[WriteToFile] Refresh file system");
+        _log.Debug("[WriteToFile] Refresh file system");
     }
 
     private void WriteReplacing(byte[] bytes)
@@ -203,7 +203,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
         }
 
         _storage = result.Storage;
-        _log.Info("[ReadFromFile] deserialize");
+        _log.Debug("[ReadFromFile] deserialize");
         if (result.NotRestored.Count == 0)
             return;
 
