@@ -22,6 +22,6 @@ public sealed class BackendOptions
     /// <summary>The frame (1 = the first) whose picture goes to <see cref="ScreenshotPath"/>.</summary>
     public long ScreenshotFrame { get; init; } = 1;
 
-    /// <summary>Raylib's own console chatter is off unless asked for.</summary>
+    /// <summary>Raylib's information lines reach the game's log (at debug level) only when asked for; its warnings always do.</summary>
     public bool NativeLog { get; init; }
 }

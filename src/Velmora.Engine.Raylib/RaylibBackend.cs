@@ -78,8 +78,7 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         if (_open)
             return;
         _host = host;
-        if (!_options.NativeLog)
-            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(host.Log, verbose: _options.NativeLog);
         var flags = (ConfigFlags)0;
         if (_options.Resizable)
             flags |= ConfigFlags.ResizableWindow;

@@ -109,7 +109,11 @@ public static class GameApp
             Hidden = options.Hidden,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.Frames ?? 1,
+            NativeLog = options.LogLevel == LogLevel.Debug,
         };
+        // Raylib's messages belong in the game's log, from before the sound device is opened.
+        if (backendFactory == null)
+            RaylibLog.Route(log, verbose: options.LogLevel == LogLevel.Debug);
         var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
         using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
         IAudioDevice audio = nativeAudio != null ? nativeAudio : audioDevice ?? new SilentAudioDevice();
