@@ -26,4 +26,12 @@ internal interface IRaylibInput
     bool IsReleased(PointerButton button);
 
     bool IsDown(PointerButton button);
+
+    bool IsKeyDown(Key key);
+
+    /// <summary>Appends the keys pressed since the last poll (Raylib queues presses, so a tap inside one poll is there too).</summary>
+    void DrainPressedKeys(List<Key> keys);
+
+    /// <summary>Shows the pointer as asked.</summary>
+    void SetCursor(PointerCursor cursor);
 }

@@ -19,6 +19,7 @@ internal sealed class InputPump
     private readonly IFrameClock _clock;
     private readonly IButtonEvents? _buttons;
     private readonly MouseEdgeReader _mouse = new();
+    private readonly KeyEdgeReader _keys = new();
     private bool _unread = true;
     private double _frameStart = double.NaN;
 
@@ -43,6 +44,7 @@ internal sealed class InputPump
             _mouse.Read(_raylib, input, _buttons);
         else
             _mouse.Discard(_buttons);
+        _keys.Read(_raylib, input);
     }
 
     /// <summary>Raylib polled by itself (its end of drawing does).</summary>

@@ -66,6 +66,16 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
 
     public void ClearScriptedPointer() => _scripted = null;
 
+    private PointerCursor _cursor;
+
+    public void SetCursor(PointerCursor cursor)
+    {
+        if (!_open || cursor == _cursor)
+            return;
+        _cursor = cursor;
+        RaylibInput.Instance.SetCursor(cursor);
+    }
+
     public void SetTargetFrameRate(int framesPerSecond) => _input.FrameSeconds = FrameSecondsOf(framesPerSecond);
 
     private static double FrameSecondsOf(int framesPerSecond) => framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;

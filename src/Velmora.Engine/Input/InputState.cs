@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Velmora.Engine.Input;
 
 /// <summary>
-/// Pointer input for the current frame. The backend reports where the pointer is and every button edge
+/// Pointer and keyboard input for the current frame. The backend reports where the pointer is and every button edge
 /// since the last frame, in order; once per frame the edges are taken over (<see cref="Edges"/>) and the
 /// primary button's state derived from them, so every reader sees the same frame. A press and a release
 /// between two frames thus stay two edges: a quick click is never lost.
@@ -14,6 +14,11 @@ public sealed class InputState
     private readonly List<PointerEdge> _edges = new();
     private readonly bool[] _rawHeld = new bool[3];
     private readonly bool[] _held = new bool[3];
+    private readonly List<(Key Key, bool Down)> _pendingKeys = new();
+    private readonly HashSet<Key> _rawKeys = new();
+    private readonly HashSet<Key> _keys = new();
+    private readonly HashSet<Key> _keysWentDown = new();
+    private readonly HashSet<Key> _keysWentUp = new();
     private Vector2 _rawPosition;
     private float _rawScroll;
 
@@ -24,6 +29,26 @@ public sealed class InputState
 
     /// <summary>Whether a button is down at this frame (after its edges).</summary>
     public bool IsHeld(PointerButton button) => _held[(int)button];
+
+    /// <summary>Whether a key is down at this frame (after its edges).</summary>
+    public bool IsKeyDown(Key key) => _keys.Contains(key);
+
+    /// <summary>Whether a key went down since the last frame (a tap that also went up still counts).</summary>
+    public bool KeyWentDown(Key key) => _keysWentDown.Contains(key);
+
+    /// <summary>Whether a key went up since the last frame.</summary>
+    public bool KeyWentUp(Key key) => _keysWentUp.Contains(key);
+
+    /// <summary>Either Alt key is down.</summary>
+    public bool IsAltDown => IsKeyDown(Key.LeftAlt) || IsKeyDown(Key.RightAlt);
+
+    /// <summary>Backend side: a key went down or up. A repeat of the state it is in is ignored.</summary>
+    public void ReportKey(Key key, bool down)
+    {
+        if (down ? !_rawKeys.Add(key) : !_rawKeys.Remove(key))
+            return;
+        _pendingKeys.Add((key, down));
+    }
 
     /// <summary>Backend side: the pointer is now at <paramref name="position"/>.</summary>
     public void MoveTo(Vector2 position) => _rawPosition = position;
@@ -66,6 +91,23 @@ public sealed class InputState
             wentUp |= !edge.Pressed;
         }
 
+        _keysWentDown.Clear();
+        _keysWentUp.Clear();
+        foreach (var (key, down) in _pendingKeys)
+        {
+            if (down)
+            {
+                _keys.Add(key);
+                _keysWentDown.Add(key);
+            }
+            else
+            {
+                _keys.Remove(key);
+                _keysWentUp.Add(key);
+            }
+        }
+
+        _pendingKeys.Clear();
         var held = _held[(int)PointerButton.Primary];
         Pointer = new PointerState(_rawPosition, held, wentDown, wentUp, _rawPosition - previous.Position, _rawScroll);
         _rawScroll = 0f;

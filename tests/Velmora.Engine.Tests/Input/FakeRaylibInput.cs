@@ -71,5 +71,21 @@ internal sealed class FakeRaylibInput(FakeFrameClock clock) : IRaylibInput
     public bool IsReleased(PointerButton button) =>
         _set.TryGetValue(button, out var s) ? s.Released : !_current[(int)button] && _previous[(int)button];
 
+    public HashSet<Key> KeysDown { get; } = new();
+
+    public List<Key> KeysPressed { get; } = new();
+
+    public PointerCursor Cursor { get; private set; }
+
+    public bool IsKeyDown(Key key) => KeysDown.Contains(key);
+
+    public void DrainPressedKeys(List<Key> keys)
+    {
+        keys.AddRange(KeysPressed);
+        KeysPressed.Clear();
+    }
+
+    public void SetCursor(PointerCursor cursor) => Cursor = cursor;
+
     public bool IsDown(PointerButton button) => _set.TryGetValue(button, out var s) ? s.Down : _current[(int)button];
 }

@@ -41,6 +41,12 @@ public sealed class EventSystem
 
     public PointerEventData Pointer { get; } = new();
 
+    /// <summary>True when a scroll handler took this frame's wheel turn (whatever is under the UI may then ignore it).</summary>
+    public bool ScrollUsed { get; private set; }
+
+    /// <summary>How the pointer looks now: the cursor hint of what it presses, else of what it is over.</summary>
+    public PointerCursor Cursor { get; private set; }
+
     /// <summary>Top-most target under a screen point: UI first, then world.</summary>
     public PointerHit Raycast(Vector2 screenPosition)
     {
@@ -86,6 +92,8 @@ public sealed class EventSystem
             if (data.IsPressed)
                 Release(null);
             UpdateHover(null);
+            ScrollUsed = false;
+            SetCursor(PointerCursor.Default);
             return;
         }
 
@@ -119,6 +127,54 @@ public sealed class EventSystem
         data.Position = state.Position;
         if (!anyEdge && data.IsPressed)
             Move();
+
+        // The wheel goes to the nearest scroll handler under the pointer.
+        data.ScrollDelta = state.Scroll;
+        ScrollUsed = state.Scroll != 0 && hit.Target != null && SendScroll(hit.Target);
+        UpdateCursor(hit.Target);
+    }
+
+    private bool SendScroll(SceneObject target)
+    {
+        for (Transform? t = target.Transform; t != null; t = t.Parent)
+        {
+            foreach (var c in Live(t.SceneObject))
+            {
+                if (c is IScrollHandler h && h.OnScroll(Pointer))
+                    return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void UpdateCursor(SceneObject? hovered)
+    {
+        var data = Pointer;
+        var source = hovered;
+        // While pressing, the pointer keeps the look of what it took (a piece carried off its place).
+        if (data.IsPressed && (data.PointerDrag ?? data.PressTarget) is { IsDestroyed: false, ActiveInHierarchy: true } pressed)
+            source = pressed;
+        var cursor = PointerCursor.Default;
+        for (var t = source?.Transform; t != null; t = t.Parent)
+        {
+            var hint = Live(t.SceneObject).OfType<IPointerCursorHint>().FirstOrDefault();
+            if (hint != null)
+            {
+                cursor = hint.Cursor;
+                break;
+            }
+        }
+
+        SetCursor(cursor);
+    }
+
+    private void SetCursor(PointerCursor cursor)
+    {
+        if (cursor == Cursor)
+            return;
+        Cursor = cursor;
+        _ui.Host.Backend.SetCursor(cursor);
     }
 
     private void Press(SceneObject? target)
