@@ -10,7 +10,7 @@ namespace Velmora.Content.Generators;
 public static class UiKitGenerator
 {
     /// <summary>Bump when the output changes, so cached sprites are rebuilt.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     private static readonly (string Name, SKColor Colour)[] ButtonColours =
     [
@@ -93,6 +93,9 @@ public static class UiKitGenerator
         list.Add(("icon_play", IconPainter.Size, IconPainter.Size, IconPainter.Play));
         list.Add(("icon_plus", IconPainter.Size, IconPainter.Size, IconPainter.Plus));
         list.Add(("icon_check", IconPainter.Size, IconPainter.Size, IconPainter.Check));
+        list.Add(("icon_eye", IconPainter.Size, IconPainter.Size, IconPainter.Eye));
+        list.Add(("icon_fit", IconPainter.Size, IconPainter.Size, IconPainter.Fit));
+        list.Add(("icon_edges", IconPainter.Size, IconPainter.Size, IconPainter.Edges));
         list.Add(("rays", 512, 512, c => IconPainter.Rays(c, 512)));
         return list;
     }

@@ -23,6 +23,9 @@ public sealed class MatchWidth : Component
     /// <summary>Screen pixels kept free around the board.</summary>
     public float marginPixels = 24f;
 
+    /// <summary>The player's zoom and pan, applied on top of the fit; none keeps the fitted view.</summary>
+    public LevelCameraController? view;
+
     private Camera? _camera;
     private Rect? _board;
 
@@ -72,13 +75,20 @@ public sealed class MatchWidth : Component
         var freeWidth = MathF.Max(1f, right - 2 * marginPixels);
         var freeHeight = MathF.Max(1f, screen.Y - top - 2 * marginPixels);
         var pixelsPerUnit = MathF.Min(freeWidth / board.Width, freeHeight / board.Height);
-        _camera.orthographicSize = screen.Y / (2f * pixelsPerUnit);
+        var size = screen.Y / (2f * pixelsPerUnit);
 
         // Board centre on the free area's centre.
         var freeCentre = new Vector2(right * 0.5f, top + (screen.Y - top) * 0.5f);
         var offset = (freeCentre - screen * 0.5f) / pixelsPerUnit;
-        var position = Transform.Position;
-        Transform.Position = new Vector3(board.Center.X - offset.X, board.Center.Y + offset.Y, position.Z);
+        var position = new Vector3(board.Center.X - offset.X, board.Center.Y + offset.Y, Transform.Position.Z);
+        if (view != null)
+        {
+            view.Apply(size, position, new Rect(marginPixels, top + marginPixels, freeWidth, freeHeight), board);
+            return;
+        }
+
+        _camera.orthographicSize = size;
+        Transform.Position = position;
     }
 
     // A UI rectangle in screen pixels (origin top-left, y down).

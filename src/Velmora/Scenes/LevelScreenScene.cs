@@ -286,6 +286,7 @@ public static class LevelScreenScene
         level.tutorialHandDuration = 1f;
         matchWidth.reservedRight = tray;
         matchWidth.reservedTop = bar;
+        LevelDesktopControls.AddBoardView(camera, matchWidth, bar, content);
 
         var ui = scene.CreateObject("Level UI").AddComponent<LevelUiController>();
         ui.levelController = level;
@@ -320,7 +321,7 @@ public static class LevelScreenScene
         return child;
     }
 
-    private static Button IconButton(RectTransform parent, string name, Sprite back, Sprite icon, Vector2 anchor, Vector2 position, float size)
+    internal static Button IconButton(RectTransform parent, string name, Sprite back, Sprite icon, Vector2 anchor, Vector2 position, float size)
     {
         var image = UIObjects.Create(name, parent, anchor, position, new Vector2(size, size)).SceneObject.AddComponent<Image>();
         image.Sprite = back;
