@@ -98,6 +98,37 @@ public sealed partial class LevelController : Component
 
     public IReadOnlyList<PuzzleItem> SpawnedPuzzleItems => _spawnedPuzzleItems;
 
+    /// <summary>Pieces lying completed on their home cells.</summary>
+    public int PiecesPlaced => _spawnedPuzzleItems.Where(p => p.Completed).Select(p => p.Id).Distinct().Count();
+
+    /// <summary>Pieces of the board (one per cell), once it is built.</summary>
+    public int PieceCount => slots.Count;
+
+    /// <summary>True while the tray shows only the pieces of the board's border.</summary>
+    public bool EdgesOnly { get; private set; }
+
+    /// <summary>Whether the piece of this id belongs on the board's border.</summary>
+    public bool IsEdge(int id)
+    {
+        var (x, y) = CellOf(id);
+        return x >= 0 && (x == 0 || y == 0 || x == _width - 1 || y == _height - 1);
+    }
+
+    /// <summary>Shows only the border pieces in the tray (the rest keep their order and come back when it is off).</summary>
+    public void SetEdgesOnly(bool value)
+    {
+        if (EdgesOnly == value)
+            return;
+        EdgesOnly = value;
+        foreach (var view in _puzzleItemViews)
+        {
+            if (!view.IsDestroyed)
+                view.SetFilteredOut(value && !IsEdge(view.Id));
+        }
+
+        LayoutTray();
+    }
+
     /// <summary>The id of cell (i, j): i · X + j + 1.</summary>
     public int IdAt(int i, int j) => _idsMap[i, j];
 
@@ -402,6 +433,13 @@ public sealed partial class LevelController : Component
         {
             if (!view.SceneObject.ActiveSelf || view.IsDestroyed)
                 continue;
+            if (view.IsFilteredOut)
+            {
+                // It takes no place; shown again, it goes straight to its place instead of sliding in from here.
+                view.TraySlot = -1;
+                continue;
+            }
+
             var slot = index++;
             var target = TrayPlace(slot, columns, cell);
             view.RectTransform.AnchorMin = new Vector2(0, 1);

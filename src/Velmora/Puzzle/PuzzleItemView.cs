@@ -39,6 +39,7 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     private Vector2? _trayPlace;
     private int _trayIndex = -1;
     private Canvas? _lift;
+    private CanvasGroup? _filter;
 
     public event Action<PuzzleItemView>? OnBeginDragging;
     public event Action<PuzzleItemView>? OnDragging;
@@ -115,6 +116,21 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     }
 
     public void SetInteractable(bool value) => _interactable = value;
+
+    /// <summary>True while a tray filter hides this view: it is not drawn, takes no press and no place in the tray.</summary>
+    public bool IsFilteredOut { get; private set; }
+
+    public void SetFilteredOut(bool value)
+    {
+        IsFilteredOut = value;
+        if (value && _filter == null)
+            _filter = SceneObject.AddComponent<CanvasGroup>();
+        if (_filter == null)
+            return;
+        _filter.Alpha = value ? 0f : 1f;
+        _filter.BlocksRaycasts = !value;
+        _filter.Interactable = !value;
+    }
 
     /// <summary>
     /// Where the tray's layout puts this view (anchored position in the tray content) and that place's index in

@@ -119,7 +119,8 @@ public static class LevelScreenScene
         tray.AnchorMin = new Vector2(1, 0);
         tray.AnchorMax = new Vector2(1, 1);
         tray.Pivot = new Vector2(1, 0);
-        tray.SizeDelta = new Vector2(400, -156);
+        // Below the top bar, a row for the edges filter, then the tray.
+        tray.SizeDelta = new Vector2(400, -156 - LevelDesktopControls.EdgesRowHeight);
         tray.AnchoredPosition = new Vector2(-18, 20);
         var trayImage = tray.SceneObject.AddComponent<Image>();
         trayImage.Sprite = content.UiSprite("panel_inner");
@@ -287,6 +288,10 @@ public static class LevelScreenScene
         matchWidth.reservedRight = tray;
         matchWidth.reservedTop = bar;
         LevelDesktopControls.AddBoardView(camera, matchWidth, bar, content);
+        LevelDesktopControls.AddPicturePeek(scene, level);
+        LevelDesktopControls.AddEye(toggleImage, content);
+        LevelDesktopControls.AddProgressChip(bar, level, content);
+        LevelDesktopControls.AddEdgesToggle(tray, level, content);
 
         var ui = scene.CreateObject("Level UI").AddComponent<LevelUiController>();
         ui.levelController = level;
