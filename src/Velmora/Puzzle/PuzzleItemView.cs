@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Graphics;
+using Velmora.Engine.Input;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Events;
@@ -11,12 +12,15 @@ namespace Velmora.Puzzle;
 /// sideways pull held for 0.2 s turns into a drag that moves the view towards the pointer, and once the
 /// view's anchor point crosses the tray's left edge it reports <see cref="OnOut"/> and leaves the tray for good.
 /// </summary>
-public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IPointerCursorHint
 {
     public const double DragDelay = 0.2;
 
     /// <summary>The drawing order of a view being pulled out: above every panel and window, whole beyond the tray's edge.</summary>
     public const int LiftedSortingOrder = 30_000;
+
+    /// <summary>How much a piece the pointer rests on grows.</summary>
+    public const float HoverScale = 1.06f;
 
     public int id;
     public Image? shape;
@@ -159,8 +163,9 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
         Host.Tweens.KillAll(Transform);
         // A slide to a new tray place stops under the finger; the release sends the view to its place.
         Host.Tweens.KillAll(this);
-        // A press during the appear animation lands the view at its full size.
+        // A press during the appear animation (or a hover) lands the view at its full size.
         Transform.LocalScale = endScaleValue;
+        IsHovered = false;
         OnDown?.Invoke();
         _pressed = true;
         _time = Time.RealSeconds;
@@ -171,8 +176,34 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
 
     public bool OnPointerUp(PointerEventData eventData) => true;
 
+    /// <summary>A piece that can be taken shows the hand that moves things.</summary>
+    public PointerCursor Cursor => _interactable && !IsFilteredOut ? PointerCursor.Grab : PointerCursor.Default;
+
+    public bool IsHovered { get; private set; }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        // Only a piece that can be taken, at rest, and grown in already.
+        if (!_interactable || _pressed || _dragging || Transform.LocalScale != endScaleValue)
+            return;
+        IsHovered = true;
+        ScaleTo(endScaleValue * HoverScale);
+    }
+
     public void OnPointerExit(PointerEventData eventData)
     {
+        if (!IsHovered)
+            return;
+        IsHovered = false;
+        if (!_pressed && !_dragging)
+            ScaleTo(endScaleValue);
+    }
+
+    private void ScaleTo(Vector3 scale)
+    {
+        var t = Transform;
+        Host.Tweens.KillAll(t);
+        Host.Tweens.To(() => t.LocalScale, s => t.LocalScale = s, scale, 0.08).SetRealTime().SetTarget(t).SetLink(this);
     }
 
     protected override void Update()

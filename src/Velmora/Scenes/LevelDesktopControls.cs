@@ -30,7 +30,7 @@ public static class LevelDesktopControls
         view.mCamera = camera;
         fit.view = view;
         var button = LevelScreenScene.IconButton(bar, FitButtonName, content.UiSprite("button_round_orange"), content.UiSprite("icon_fit"),
-            new Vector2(0, 0.5f), new Vector2(640, -4), 84);
+            new Vector2(0, 0.5f), new Vector2(770, -4), 84);
         button.OnClick.AddListener(view.ResetCameraView);
         return view;
     }
@@ -59,7 +59,7 @@ public static class LevelDesktopControls
     /// <summary>"placed / total" in a chip of the top bar.</summary>
     public static ProgressChip AddProgressChip(RectTransform bar, LevelController level, GameContent content)
     {
-        var back = UIObjects.Create(ProgressChipName, bar, new Vector2(0, 0.5f), new Vector2(470, -4), new Vector2(190, 70)).SceneObject.AddComponent<Image>();
+        var back = UIObjects.Create(ProgressChipName, bar, new Vector2(0, 0.5f), new Vector2(625, -4), new Vector2(190, 70)).SceneObject.AddComponent<Image>();
         back.Sprite = content.UiSprite("panel_inner");
         back.Type = ImageType.Sliced;
         back.SliceBorder = new Vector4(40, 40, 40, 40);
@@ -100,6 +100,7 @@ public static class LevelDesktopControls
         toggle.SetIsOnWithoutNotify(false);
         toggle.OnValueChanged.AddListener(level.SetEdgesOnly);
         back.SceneObject.AddComponent<Velmora.Core.Audio.AudioToggle>();
+        back.SceneObject.AddComponent<HoverGrow>();
         return toggle;
     }
 }

@@ -165,6 +165,7 @@ public static class LevelScreenScene
         hideToggle.Graphic = toggleOn;
         hideToggle.SetIsOnWithoutNotify(true);
         toggleImage.SceneObject.AddComponent<AudioToggle>();
+        toggleImage.SceneObject.AddComponent<HoverGrow>();
 
         // The boosters: one set of buttons in the top bar, and the animations that fly over the board.
         var boosterAnimations = scene.CreateObject(LevelBoostersComposer.AnimationsName + " Root");
@@ -338,6 +339,7 @@ public static class LevelScreenScene
         iconImage.RaycastTarget = false;
         var button = image.SceneObject.AddComponent<Button>();
         image.SceneObject.AddComponent<AudioButton>();
+        image.SceneObject.AddComponent<HoverGrow>();
         return button;
     }
 

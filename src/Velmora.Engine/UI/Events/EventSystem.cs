@@ -151,22 +151,25 @@ public sealed class EventSystem
     private void UpdateCursor(SceneObject? hovered)
     {
         var data = Pointer;
-        var source = hovered;
-        // While pressing, the pointer keeps the look of what it took (a piece carried off its place).
+        PointerCursor? cursor = null;
+        // While pressing, the pointer keeps the look of what it took, when that has one (a scroll view has none).
         if (data.IsPressed && (data.PointerDrag ?? data.PressTarget) is { IsDestroyed: false, ActiveInHierarchy: true } pressed)
-            source = pressed;
-        var cursor = PointerCursor.Default;
-        for (var t = source?.Transform; t != null; t = t.Parent)
+            cursor = HintOf(pressed);
+        SetCursor(cursor ?? HintOf(hovered) ?? PointerCursor.Default);
+    }
+
+    private static PointerCursor? HintOf(SceneObject? obj)
+    {
+        for (var t = obj?.Transform; t != null; t = t.Parent)
         {
-            var hint = Live(t.SceneObject).OfType<IPointerCursorHint>().FirstOrDefault();
-            if (hint != null)
+            foreach (var c in Live(t.SceneObject))
             {
-                cursor = hint.Cursor;
-                break;
+                if (c is IPointerCursorHint hint)
+                    return hint.Cursor;
             }
         }
 
-        SetCursor(cursor);
+        return null;
     }
 
     private void SetCursor(PointerCursor cursor)
