@@ -9,6 +9,14 @@ public sealed class BackendOptions
 
     public string Title { get; init; } = "Velmora";
 
+    /// <summary>Where the window's top-left corner goes on the desktop; null leaves it to the system (centred).</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
+    /// <summary>Opens covering its screen (borderless); <see cref="Width"/> x <see cref="Height"/> is the size it goes back to.</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>A hidden window still draws; screenshots work (for tests).</summary>
     public bool Hidden { get; init; }
 

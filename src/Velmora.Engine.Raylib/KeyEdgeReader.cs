@@ -12,31 +12,42 @@ internal sealed class KeyEdgeReader
     private static readonly Key[] Keys = Enum.GetValues<Key>();
     private readonly HashSet<Key> _down = new();
     private readonly List<Key> _pressed = new();
+    private readonly List<Key> _queued = new();
 
     public void Read(IRaylibInput raylib, InputState input)
     {
         _pressed.Clear();
         raylib.DrainPressedKeys(_pressed);
+        // Presses in the order they came, so a chord typed fast (Alt, then Enter) keeps its order; the keys
+        // already up again are let go afterwards, last pressed first.
+        _queued.Clear();
+        foreach (var key in _pressed)
+        {
+            if (_queued.Contains(key))
+                continue;
+            _queued.Add(key);
+            if (_down.Contains(key))
+                input.ReportKey(key, false); // let go and pressed again within one poll
+            input.ReportKey(key, true);
+            _down.Add(key);
+        }
+
+        for (var i = _queued.Count - 1; i >= 0; i--)
+        {
+            var key = _queued[i];
+            if (!raylib.IsKeyDown(key))
+            {
+                input.ReportKey(key, false);
+                _down.Remove(key);
+            }
+        }
+
         foreach (var key in Keys)
         {
+            if (_queued.Contains(key))
+                continue;
             var down = raylib.IsKeyDown(key);
-            var was = _down.Contains(key);
-            var queued = _pressed.Contains(key);
-            if (queued && !down && !was)
-            {
-                input.ReportKey(key, true);
-                input.ReportKey(key, false);
-            }
-            else if (queued && down && was)
-            {
-                input.ReportKey(key, false);
-                input.ReportKey(key, true);
-            }
-            else
-            {
-                input.ReportKey(key, down);
-            }
-
+            input.ReportKey(key, down);
             if (down)
                 _down.Add(key);
             else

@@ -15,7 +15,7 @@ namespace Velmora.Engine.Raylib;
 /// engine's <see cref="RenderFrame"/> each frame. Opens the window in <see cref="Start"/> (the host's first
 /// frame); main thread only. GameHost.Run does not close it: call <see cref="Shutdown"/> (or Dispose) after the loop.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
+public sealed class RaylibBackend : IBackend, IPointerScript, IWindowControl, IDisposable
 {
     private readonly BackendOptions _options;
     private TextureCache? _textures;
@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
     private (Vector2 Position, bool Held)? _scripted;
     private InputPump _input;
     private IButtonEvents? _buttons;
+    private WindowPlacement _windowed;
 
     private RaylibBackend(BackendOptions options)
     {
@@ -111,6 +112,7 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         _shaders.Sync(host.Graphics.Presets);
         _executor = new FrameExecutor(_textures, _shaders);
         _focused = _options.Hidden || Raylib_cs.Raylib.IsWindowFocused();
+        PlaceWindow();
         ReadScreenSize();
         var ui = UISystem.For(host);
         if (ui.DefaultFont == Velmora.Engine.UI.Text.Font.BuiltIn)
@@ -160,6 +162,50 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         _input.Polled();
         _textures!.EndFrame();
         _input.EndFrame(host.Input, readMouse: _scripted == null);
+    }
+
+    public bool IsFullscreen => _open && Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public WindowPlacement Placement => IsFullscreen ? _windowed with { Fullscreen = true } : Windowed();
+
+    /// <summary>Covers the screen the window is on without changing its video mode, or goes back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_open)
+            return;
+        if (!IsFullscreen)
+            _windowed = Windowed();
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
+    private WindowPlacement Windowed()
+    {
+        if (!_open)
+            return new WindowPlacement(_options.X ?? 0, _options.Y ?? 0, _options.Width, _options.Height, false);
+        var p = Raylib_cs.Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), false);
+    }
+
+    // The remembered place, fitted to the screens there are now, then fullscreen when it was.
+    private void PlaceWindow()
+    {
+        var screens = new List<(int X, int Y, int Width, int Height)>();
+        for (var i = 0; i < Raylib_cs.Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(i);
+            screens.Add(((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+
+        var current = Windowed();
+        var wanted = new WindowPlacement(_options.X ?? current.X, _options.Y ?? current.Y, _options.Width, _options.Height, _options.Fullscreen);
+        var placed = wanted.ClampTo(screens);
+        if (placed.Width != current.Width || placed.Height != current.Height)
+            Raylib_cs.Raylib.SetWindowSize(placed.Width, placed.Height);
+        if (_options.X != null || placed.X != current.X || placed.Y != current.Y)
+            Raylib_cs.Raylib.SetWindowPosition(placed.X, placed.Y);
+        _windowed = placed with { Fullscreen = false };
+        if (placed.Fullscreen)
+            ToggleFullscreen();
     }
 
     public void Shutdown()

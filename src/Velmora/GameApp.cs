@@ -102,10 +102,15 @@ public static class GameApp
             LoadResourcesAtOnce = clock != null,
         };
 
+        // The window opens where the player left it, unless a test or the command line says otherwise.
+        var remembered = options.Hidden || options.WindowSize != null ? null : DesktopWindow.Remembered(platform.Preferences);
         var backendOptions = new BackendOptions
         {
-            Width = options.WindowSize?.Width ?? 1600,
-            Height = options.WindowSize?.Height ?? 900,
+            Width = options.WindowSize?.Width ?? remembered?.Width ?? 1600,
+            Height = options.WindowSize?.Height ?? remembered?.Height ?? 900,
+            X = remembered?.X,
+            Y = remembered?.Y,
+            Fullscreen = remembered?.Fullscreen ?? false,
             Hidden = options.Hidden,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.Frames ?? 1,
@@ -117,8 +122,8 @@ public static class GameApp
         var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
         using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
         IAudioDevice audio = nativeAudio != null ? nativeAudio : audioDevice ?? new SilentAudioDevice();
-        if (backend is RaylibBackend window)
-            window.FocusChanged += platform.Application.ReportFocus;
+        if (backend is RaylibBackend raylib)
+            raylib.FocusChanged += platform.Application.ReportFocus;
         else
             platform.Application.ReportFocus(true);
         var host = new GameHost(new GameHostOptions
@@ -129,6 +134,9 @@ public static class GameApp
             Random = platform.Random,
             AudioDevice = audio,
         });
+
+        if (backend is IWindowControl windowControl)
+            DesktopWindow.ListenForFullscreenKeys(host, windowControl);
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
@@ -159,6 +167,8 @@ public static class GameApp
         }
         finally
         {
+            if (!options.Hidden && backend is IWindowControl placed)
+                DesktopWindow.Remember(platform.Preferences, placed.Placement);
             backend.Shutdown();
             (backend as IDisposable)?.Dispose();
             remote.DisposeAsync().AsTask().GetAwaiter().GetResult();

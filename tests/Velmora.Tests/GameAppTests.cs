@@ -1,5 +1,7 @@
 using Velmora.Core;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Platform;
 using Velmora.Tests.Core;
 
@@ -72,10 +74,18 @@ public sealed class GameAppTests : IDisposable
     }
 
     /// <summary>The headless backend, with a hook before each frame's input.</summary>
-    private sealed class HookedBackend(Action<int> beforeFrame) : IBackend
+    private sealed class HookedBackend(Action<int> beforeFrame) : IBackend, IWindowControl
     {
         private readonly HeadlessBackend _inner = new();
         private int _frames;
+
+        public HeadlessBackend Inner => _inner;
+
+        public bool IsFullscreen => _inner.IsFullscreen;
+
+        public WindowPlacement Placement => _inner.Placement;
+
+        public void ToggleFullscreen() => _inner.ToggleFullscreen();
 
         public int Frames => _frames;
 
@@ -163,5 +173,80 @@ public sealed class GameAppTests : IDisposable
         Assert.Equal(shown, _output.ToString().Contains("[Debug] [WriteToFile] _path = ", StringComparison.Ordinal));
         Assert.Equal(shown, logFile.Contains("[Debug] [WriteToFile] _path = ", StringComparison.Ordinal));
         Assert.DoesNotContain("[Info] [WriteToFile]", logFile);
+    }
+
+    /// <summary>Runs the game (not hidden) through <paramref name="frames"/> frames; <paramref name="eachFrame"/> drives the window.</summary>
+    private int RunWindow(int frames, Action<int, HookedBackend> eachFrame, Action<BackendOptions>? opened = null)
+    {
+        HookedBackend? backend = null;
+        backend = new HookedBackend(frame => eachFrame(frame, backend!));
+        return GameApp.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _folder], _output, _error,
+            _ => null, options =>
+            {
+                opened?.Invoke(options);
+                return backend;
+            }, stopSignals: _ => new Registration(() => { }));
+    }
+
+    [Fact]
+    public void F11_and_Alt_Enter_switch_fullscreen_and_the_window_opens_next_time_where_it_was_left()
+    {
+        var keys = new List<bool>();
+        var code = RunWindow(40, (frame, window) =>
+        {
+            switch (frame)
+            {
+                case 2:
+                    window.Inner.Placement = new WindowPlacement(300, 120, 1280, 720, false);
+                    break;
+                case 10:
+                    window.Inner.SetKey(Key.F11, true);
+                    window.Inner.SetKey(Key.F11, false);
+                    break;
+                case 20:
+                    window.Inner.SetKey(Key.Enter, true);
+                    window.Inner.SetKey(Key.Enter, false);
+                    break;
+                case 25:
+                    window.Inner.SetKey(Key.LeftAlt, true);
+                    window.Inner.SetKey(Key.Enter, true);
+                    window.Inner.SetKey(Key.Enter, false);
+                    window.Inner.SetKey(Key.LeftAlt, false);
+                    break;
+                case 30:
+                    window.Inner.SetKey(Key.F11, true);
+                    break;
+            }
+
+            keys.Add(window.IsFullscreen);
+        });
+        Assert.Equal(GameApp.ExitOk, code);
+        // keys[n] is the window as frame n left it (read before frame n + 1's input).
+        Assert.False(keys[9]);
+        Assert.True(keys[10]);
+        Assert.True(keys[20]); // Enter alone does nothing
+        Assert.False(keys[25]);
+        Assert.True(keys[30]);
+
+        BackendOptions? opened = null;
+        Assert.Equal(GameApp.ExitOk, RunWindow(3, (_, _) => { }, o => opened = o));
+        Assert.NotNull(opened);
+        Assert.Equal((300, 120, 1280, 720, true), (opened!.X, opened.Y, opened.Width, opened.Height, opened.Fullscreen));
+    }
+
+    [Fact]
+    public void A_window_size_given_on_the_command_line_or_a_hidden_run_ignores_the_remembered_place()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, PreferenceStore.FileName),
+            """{"window.x":{"int":300},"window.y":{"int":120},"window.width":{"int":1280},"window.height":{"int":720},"window.fullscreen":{"int":1}}""");
+        BackendOptions? opened = null;
+        GameApp.Run(["--frames", "2", "--data-dir", _folder, "--window", "900x700"], _output, _error, _ => null, o =>
+        {
+            opened = o;
+            return new HeadlessBackend();
+        });
+
+        Assert.Equal((null, null, 900, 700, false), ((int?)opened!.X, (int?)opened.Y, opened.Width, opened.Height, opened.Fullscreen));
     }
 }

@@ -5,7 +5,7 @@ using Velmora.Engine.Input;
 namespace Velmora.Engine.Hosting;
 
 /// <summary>No window, no drawing: the pointer is whatever the script last set.</summary>
-public sealed class HeadlessBackend : IBackend, IPointerScript
+public sealed class HeadlessBackend : IBackend, IPointerScript, IWindowControl
 {
     private Vector2 _pointer;
     private bool _held;
@@ -19,6 +19,13 @@ public sealed class HeadlessBackend : IBackend, IPointerScript
     public Vector2 ScreenSize { get; set; }
 
     public bool CloseRequested { get; set; }
+
+    /// <summary>A window as far as placement goes: toggling fullscreen only flips the flag.</summary>
+    public WindowPlacement Placement { get; set; } = new(0, 0, 1600, 900, false);
+
+    public bool IsFullscreen => Placement.Fullscreen;
+
+    public void ToggleFullscreen() => Placement = Placement with { Fullscreen = !Placement.Fullscreen };
 
     public int FramesRendered { get; private set; }
 

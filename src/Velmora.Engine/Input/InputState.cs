@@ -19,6 +19,8 @@ public sealed class InputState
     private readonly HashSet<Key> _keys = new();
     private readonly HashSet<Key> _keysWentDown = new();
     private readonly HashSet<Key> _keysWentUp = new();
+    private readonly List<(Key Key, bool Down, bool Alt)> _pendingChords = new();
+    private readonly HashSet<Key> _keysWithAlt = new();
     private Vector2 _rawPosition;
     private float _rawScroll;
 
@@ -42,12 +44,17 @@ public sealed class InputState
     /// <summary>Either Alt key is down.</summary>
     public bool IsAltDown => IsKeyDown(Key.LeftAlt) || IsKeyDown(Key.RightAlt);
 
+    /// <summary>Whether a key went down since the last frame while an Alt key was held (Alt+Enter, however fast).</summary>
+    public bool KeyWentDownWithAlt(Key key) => _keysWithAlt.Contains(key);
+
     /// <summary>Backend side: a key went down or up. A repeat of the state it is in is ignored.</summary>
     public void ReportKey(Key key, bool down)
     {
         if (down ? !_rawKeys.Add(key) : !_rawKeys.Remove(key))
             return;
         _pendingKeys.Add((key, down));
+        if (down && (_rawKeys.Contains(Key.LeftAlt) || _rawKeys.Contains(Key.RightAlt)) && key is not (Key.LeftAlt or Key.RightAlt))
+            _pendingChords.Add((key, true, true));
     }
 
     /// <summary>Backend side: the pointer is now at <paramref name="position"/>.</summary>
@@ -93,6 +100,10 @@ public sealed class InputState
 
         _keysWentDown.Clear();
         _keysWentUp.Clear();
+        _keysWithAlt.Clear();
+        foreach (var chord in _pendingChords)
+            _keysWithAlt.Add(chord.Key);
+        _pendingChords.Clear();
         foreach (var (key, down) in _pendingKeys)
         {
             if (down)

@@ -68,4 +68,26 @@ public sealed class KeyboardTests
             edges.Add("up");
         Assert.Equal(expected, string.Join(' ', edges));
     }
+
+    [Fact]
+    public void Alt_and_Enter_typed_within_one_poll_are_still_Alt_with_Enter()
+    {
+        var reader = new KeyEdgeReader();
+        var raylib = new FakeRaylibInput();
+        var input = new InputState();
+        // Alt down, Enter down and up, Alt up: all between two polls (a fast hand, xdotool key alt+Return).
+        raylib.KeysPressed.AddRange([Key.LeftAlt, Key.Enter]);
+        reader.Read(raylib, input);
+        input.Sample();
+
+        Assert.True(input.KeyWentDownWithAlt(Key.Enter));
+        Assert.False(input.IsAltDown);
+
+        // Enter alone is not.
+        raylib.KeysPressed.Add(Key.Enter);
+        reader.Read(raylib, input);
+        input.Sample();
+        Assert.True(input.KeyWentDown(Key.Enter));
+        Assert.False(input.KeyWentDownWithAlt(Key.Enter));
+    }
 }
