@@ -52,6 +52,13 @@ public sealed partial class LevelController : Component
     public int trayColumns = 2;
     public float trayGap = 6f;
 
+    /// <summary>
+    /// The tray as a strip scrolling sideways (under the board in a tall window): <see cref="trayRows"/> pieces per
+    /// column, columns left to right, and pieces are pulled up out of it.
+    /// </summary>
+    public bool trayHorizontal;
+    public int trayRows = 2;
+
     private int[,] _idsMap = new int[0, 0];
     private PuzzleItem?[,] _itemsMap = new PuzzleItem?[0, 0];
     private readonly List<PuzzleItem> _spawnedPuzzleItems = [];
@@ -425,14 +432,15 @@ public sealed partial class LevelController : Component
     {
         if (itemsHolder == null)
             return;
-        var width = itemsHolder.Size.X;
-        var columns = Math.Max(1, trayColumns);
-        var cell = (width - trayGap * (columns + 1)) / columns;
+        var lines = Math.Max(1, trayHorizontal ? trayRows : trayColumns);
+        var across = trayHorizontal ? itemsHolder.Size.Y : itemsHolder.Size.X;
+        var cell = (across - trayGap * (lines + 1)) / lines;
         var index = 0;
         foreach (var view in _puzzleItemViews)
         {
             if (!view.SceneObject.ActiveSelf || view.IsDestroyed)
                 continue;
+            view.pullUp = trayHorizontal;
             if (view.IsFilteredOut)
             {
                 // It takes no place; shown again, it goes straight to its place instead of sliding in from here.
@@ -441,7 +449,7 @@ public sealed partial class LevelController : Component
             }
 
             var slot = index++;
-            var target = TrayPlace(slot, columns, cell);
+            var target = TrayPlace(slot, lines, cell);
             view.RectTransform.AnchorMin = new Vector2(0, 1);
             view.RectTransform.AnchorMax = new Vector2(0, 1);
             view.RectTransform.SizeDelta = new Vector2(cell, cell);
@@ -456,7 +464,7 @@ public sealed partial class LevelController : Component
                 Host.Tweens.To(() => view.TraySlot, s =>
                     {
                         view.TraySlot = s;
-                        rect.AnchoredPosition = TrayPlaceAlongReadingOrder(s, columns, cell);
+                        rect.AnchoredPosition = TrayPlaceAlongReadingOrder(s, lines, cell);
                     }, slot, TraySlideDuration)
                     .SetTarget(view).SetLink(view);
             }
@@ -467,31 +475,34 @@ public sealed partial class LevelController : Component
             }
         }
 
-        var rows = (index + columns - 1) / columns;
-        itemsHolder.SizeDelta = new Vector2(itemsHolder.SizeDelta.X, trayGap + rows * (cell + trayGap));
+        var filled = (index + lines - 1) / lines;
+        var length = trayGap + filled * (cell + trayGap);
+        itemsHolder.SizeDelta = trayHorizontal ? new Vector2(length, itemsHolder.SizeDelta.Y) : new Vector2(itemsHolder.SizeDelta.X, length);
     }
 
-    // The middle of place k of the grid (anchored to the content's top-left corner).
-    private Vector2 TrayPlace(int k, int columns, float cell)
+    // The middle of place k of the grid (anchored to the content's top-left corner): rows of `lines` places, or in a
+    // sideways tray columns of `lines` places.
+    private Vector2 TrayPlace(int k, int lines, float cell)
     {
-        var column = k % columns;
-        var row = k / columns;
+        var along = k % lines;
+        var line = k / lines;
+        var (column, row) = trayHorizontal ? (line, along) : (along, line);
         return new Vector2(trayGap + cell * 0.5f + column * (cell + trayGap), -(trayGap + cell * 0.5f + row * (cell + trayGap)));
     }
 
-    // A fractional place: between two places of a row, along the row; between the end of a row and the start of the
-    // next, out past the row's end in the first half and in from before the next row's start in the second.
-    private Vector2 TrayPlaceAlongReadingOrder(float s, int columns, float cell)
+    // A fractional place: between two places of a line, along the line; between the end of a line and the start of
+    // the next, out past the line's end in the first half and in from before the next line's start in the second.
+    private Vector2 TrayPlaceAlongReadingOrder(float s, int lines, float cell)
     {
         var k = (int)MathF.Floor(s);
         var f = s - k;
         if (f <= 0f)
-            return TrayPlace(k, columns, cell);
-        var from = TrayPlace(k, columns, cell);
-        var to = TrayPlace(k + 1, columns, cell);
-        if (columns == 1 || k % columns < columns - 1)
+            return TrayPlace(k, lines, cell);
+        var from = TrayPlace(k, lines, cell);
+        var to = TrayPlace(k + 1, lines, cell);
+        if (lines == 1 || k % lines < lines - 1)
             return Vector2.Lerp(from, to, f);
-        var step = new Vector2(cell + trayGap, 0);
+        var step = trayHorizontal ? new Vector2(0, -(cell + trayGap)) : new Vector2(cell + trayGap, 0);
         return f < 0.5f ? from + step * (2f * f) : to - step * (2f * (1f - f));
     }
 }

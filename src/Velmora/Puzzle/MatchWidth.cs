@@ -20,6 +20,9 @@ public sealed class MatchWidth : Component
     public RectTransform? reservedRight;
     public RectTransform? reservedTop;
 
+    /// <summary>Panels the board must stay above (the tray as a strip under it, with its row of controls).</summary>
+    public List<RectTransform> reservedBottom = [];
+
     /// <summary>Screen pixels kept free around the board.</summary>
     public float marginPixels = 24f;
 
@@ -72,13 +75,20 @@ public sealed class MatchWidth : Component
             right = MathF.Min(right, tray.X);
         if (reservedTop != null && reservedTop.SceneObject.ActiveInHierarchy && ScreenRect(reservedTop) is { } bar)
             top = MathF.Max(top, bar.YMax);
+        var bottom = screen.Y;
+        foreach (var panel in reservedBottom)
+        {
+            if (panel.SceneObject.ActiveInHierarchy && ScreenRect(panel) is { } below)
+                bottom = MathF.Min(bottom, below.Y);
+        }
+
         var freeWidth = MathF.Max(1f, right - 2 * marginPixels);
-        var freeHeight = MathF.Max(1f, screen.Y - top - 2 * marginPixels);
+        var freeHeight = MathF.Max(1f, bottom - top - 2 * marginPixels);
         var pixelsPerUnit = MathF.Min(freeWidth / board.Width, freeHeight / board.Height);
         var size = screen.Y / (2f * pixelsPerUnit);
 
         // Board centre on the free area's centre.
-        var freeCentre = new Vector2(right * 0.5f, top + (screen.Y - top) * 0.5f);
+        var freeCentre = new Vector2(right * 0.5f, top + (bottom - top) * 0.5f);
         var offset = (freeCentre - screen * 0.5f) / pixelsPerUnit;
         var position = new Vector3(board.Center.X - offset.X, board.Center.Y + offset.Y, Transform.Position.Z);
         if (view != null)

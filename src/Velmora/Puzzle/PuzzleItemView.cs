@@ -33,6 +33,12 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
     public Vector3 endScaleValue = Vector3.One;
     public float scaleDelay = 2f;
 
+    /// <summary>
+    /// The tray is a strip under the board (a tall window): a piece is pulled up out of it, not sideways, and leaves
+    /// when its anchor crosses the strip's top edge instead of its left one.
+    /// </summary>
+    public bool pullUp;
+
     private Vector3 _initialSize;
     private Vector3 _startPosition;
     private bool _pressed;
@@ -248,7 +254,7 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
         var t = Math.Clamp(10f * (float)Time.FixedDeltaTime, 0f, 1f);
         Transform.LocalPosition = current + (new Vector3(target, current.Z) - current) * t;
         OnDragging?.Invoke(this);
-        if (RectTransform.AnchoredPosition.X <= 0)
+        if (pullUp ? RectTransform.AnchoredPosition.Y >= 0 : RectTransform.AnchoredPosition.X <= 0)
         {
             // Hidden first, so the tray laid out again when the piece takes over keeps no place for it.
             Hide();
@@ -272,9 +278,11 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
             _lift.Enabled = value;
     }
 
+    // Across the tray's scrolling direction, held long enough.
     private bool PulledSideways(Vector2 pointer)
     {
         var d = pointer - _startPressPosition;
-        return MathF.Abs(d.X) > MathF.Abs(d.Y) && Time.RealSeconds - _time >= DragDelay - 1e-6;
+        var across = pullUp ? MathF.Abs(d.Y) > MathF.Abs(d.X) : MathF.Abs(d.X) > MathF.Abs(d.Y);
+        return across && Time.RealSeconds - _time >= DragDelay - 1e-6;
     }
 }

@@ -76,6 +76,19 @@ public static class LevelDesktopControls
     }
 
     /// <summary>A toggle in the row above the tray: on, the tray shows only the pieces of the board's border.</summary>
+    /// <summary>The tray's shape follows the window's (a column, a wider column, or a strip under the board).</summary>
+    public static TrayLayout AddTrayLayout(Scene scene, RectTransform tray, ScrollRect scroll, LevelController level, MatchWidth fit, RectTransform edges)
+    {
+        var layout = scene.CreateObject("Tray Layout").AddComponent<TrayLayout>();
+        layout.tray = tray;
+        layout.scroll = scroll;
+        layout.level = level;
+        layout.fit = fit;
+        layout.companions.Add(edges);
+        layout.topOffset = 156 + EdgesRowHeight;
+        return layout;
+    }
+
     public static Toggle AddEdgesToggle(RectTransform tray, LevelController level, GameContent content)
     {
         var back = UIObjects.Create(EdgesToggleName, tray, new Vector2(0, 1), new Vector2(0, EdgesRowHeight * 0.5f + 4), new Vector2(210, EdgesRowHeight - 8),

@@ -292,7 +292,8 @@ public static class LevelScreenScene
         LevelDesktopControls.AddPicturePeek(scene, level);
         LevelDesktopControls.AddEye(toggleImage, content);
         LevelDesktopControls.AddProgressChip(bar, level, content);
-        LevelDesktopControls.AddEdgesToggle(tray, level, content);
+        var edges = LevelDesktopControls.AddEdgesToggle(tray, level, content);
+        LevelDesktopControls.AddTrayLayout(scene, tray, scroll, level, matchWidth, edges.RectTransform);
 
         var ui = scene.CreateObject("Level UI").AddComponent<LevelUiController>();
         ui.levelController = level;
