@@ -145,10 +145,16 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IWindowControl, ID
             return;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = host.Graphics.BuildFrame(ScreenSize);
+        var stats = host.FrameStats;
+        stats?.Mark(FramePhase.Build);
         _shaders!.Sync(host.Graphics.Presets);
+        if (host.Graphics.TryTakeUploadRequest(out var ahead))
+            _textures!.UploadAhead(ahead);
+        _textures!.AdvanceStaged();
         Raylib_cs.Raylib.BeginDrawing();
         _executor!.Execute(frame);
         LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+        stats?.Mark(FramePhase.Submit);
         var shot = _pendingScreenshot;
         if (shot == null && _options.ScreenshotPath != null && host.Time.FrameCount == _options.ScreenshotFrame)
             shot = _options.ScreenshotPath;
@@ -159,6 +165,8 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IWindowControl, ID
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        // Frame statistics count what follows the swap (the pump's wait for the next frame) as idle.
+        stats?.Mark(FramePhase.Swap);
         _input.Polled();
         _textures!.EndFrame();
         _input.EndFrame(host.Input, readMouse: _scripted == null);
@@ -222,6 +230,8 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IWindowControl, ID
 
     public void Dispose() => Shutdown();
 
+    // What Raylib's own cap does inside EndDrawing: wait out the rest of the frame's slot, counted from the end of
+    // the last wait, with its sleep-then-spin wait.
     private void ReadScreenSize()
     {
         var w = Raylib_cs.Raylib.GetScreenWidth();

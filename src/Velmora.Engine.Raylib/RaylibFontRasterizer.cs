@@ -39,14 +39,16 @@ public sealed class RaylibFontRasterizer : IFontRasterizer
                 sizes[i] = (Math.Max(0, glyphs[i].Image.Width), Math.Max(0, glyphs[i].Image.Height));
             var places = FontAtlasPacker.Pack(sizes, Padding, out var width, out var height);
 
-            var texture = new Texture2D(width, height, false, $"font {name} {pixelSize}px");
+            var texture = Texture2D.ForOverwrite(width, height, false, $"font {name} {pixelSize}px", longLived: true);
             var dst = texture.RawData;
             // White everywhere, coverage in the alpha: filtering at a glyph's edge never pulls in a dark fringe.
+            // The pixels start uninitialised, so the alpha is cleared here too.
             for (var p = 0; p < dst.Length; p += 4)
             {
                 dst[p] = 255;
                 dst[p + 1] = 255;
                 dst[p + 2] = 255;
+                dst[p + 3] = 0;
             }
 
             var list = new List<Glyph>(cps.Length);
@@ -71,6 +73,8 @@ public sealed class RaylibFontRasterizer : IFontRasterizer
             }
 
             texture.Apply();
+            // Text reads the glyph metrics, never the pixels: only the GPU needs them once they are up.
+            texture.ReleaseCpuCopyAfterUpload();
             var ascent = info.Ascender * scale;
             var lineHeight = (info.Ascender - info.Descender + info.LineGap) * scale;
             return new FontAtlas(pixelSize, ascent, lineHeight, list, texture);

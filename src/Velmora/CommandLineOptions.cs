@@ -21,15 +21,22 @@ public sealed record CommandLineOptions
           --scene NAME              open a registered scene directly ("Showcase" is the engine's showcase)
           --play-level SIZE_INDEX   start the services and open the level scene with that board size
           --autoplay                a scripted player solves the open level through real pointer input
+          --open-window KEY         open the window KEY once the first scene after the loading screen has loaded
+          --show-ad KIND            show an ad (interstitial or rewarded) as soon as one has loaded, for screenshots
+          --language CODE           show the game in that language (en, de) and keep it as the player's choice
+          --frame-stats FILE        write each frame's main-thread CPU and wall times, allocations and collections
+                                    to FILE (CSV); print p50 / p99 / max and the frames over 16.7 ms at exit
           --set KEY=VALUE           override one build setting (for example store.host=127.0.0.1:8080); repeatable
           --log-level LEVEL         the least an entry must matter to be logged (console and log file):
                                     debug, info (the default), warning or error
+          --save-pause MS           wait MS milliseconds (0 to 1000) at each step of every save write, so a stress run
+                                    can kill the game inside a save
           --help                    show this text
 
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--set", "--log-level", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--show-ad", "--language", "--frame-stats", "--set", "--save-pause", "--log-level", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -49,6 +56,21 @@ public sealed record CommandLineOptions
     public int? PlayLevel { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>A window key to open once the first scene after the loading screen has loaded (--open-window), for screenshots.</summary>
+    public string? OpenWindow { get; init; }
+
+    /// <summary>An ad to show as soon as one has loaded (--show-ad), for screenshots; null for none.</summary>
+    public Velmora.Services.Ads.AdType? ShowAd { get; init; }
+
+    /// <summary>The language to show (--language).</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Where the per-frame statistics go (--frame-stats FILE).</summary>
+    public string? FrameStatsFile { get; init; }
+
+    /// <summary>Milliseconds to wait at each step of a save write (--save-pause), or null for none.</summary>
+    public int? SavePauseMilliseconds { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -122,6 +144,16 @@ public sealed record CommandLineOptions
                 case "--scene": options = options with { Scene = Value("NAME") }; break;
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
                 case "--log-level": options = options with { LogLevel = LevelOf(Value("LEVEL")) }; break;
+                case "--open-window": options = options with { OpenWindow = Value("KEY") }; break;
+                case "--show-ad": options = options with { ShowAd = AdKindOf(Value("KIND")) }; break;
+                case "--language": options = options with { Language = LanguageOf(Value("CODE")) }; break;
+                case "--frame-stats": options = options with { FrameStatsFile = Value("FILE") }; break;
+                case "--save-pause":
+                    var pause = Number("MS", 0);
+                    if (pause > Core.Storage.PausingSaveFileSystem.MaxPauseMilliseconds)
+                        throw new CommandLineException($"Option '--save-pause' allows at most {Core.Storage.PausingSaveFileSystem.MaxPauseMilliseconds} ms, not '{pause}'.");
+                    options = options with { SavePauseMilliseconds = pause };
+                    break;
                 case "--set":
                     var pair = Value("KEY=VALUE");
                     var split = pair.IndexOf('=');
@@ -146,6 +178,22 @@ public sealed record CommandLineOptions
         Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) && !int.TryParse(text, out _)
             ? level
             : throw new CommandLineException($"Option '--log-level' needs one of debug, info, warning, error, not '{text}'.");
+
+    // A language code is a few letters; anything else never reaches the preference store.
+    private static string LanguageOf(string text)
+    {
+        var code = text.Trim().ToLowerInvariant();
+        if (code.Length is >= 2 and <= 8 && code.All(char.IsAsciiLetter))
+            return code;
+        throw new CommandLineException($"Option '--language' needs a language code such as 'en' or 'de', not '{text}'.");
+    }
+
+    private static Velmora.Services.Ads.AdType AdKindOf(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "interstitial" => Velmora.Services.Ads.AdType.Interstitial,
+        "rewarded" => Velmora.Services.Ads.AdType.Rewarded,
+        _ => throw new CommandLineException($"Option '--show-ad' needs 'interstitial' or 'rewarded', not '{text}'."),
+    };
 
     // "1600x900": two whole numbers within what a window can be.
     private static (int Width, int Height) WindowSizeOf(string text)

@@ -7,6 +7,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Time;
+using Velmora.Locations;
 using Velmora.Scenes;
 using Velmora.UI;
 
@@ -20,6 +21,21 @@ public static class GameApp
     public const int ExitUsage = 2;
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// A scripted player cannot close an ad: an --autoplay run fills no ads unless the command line or the
+    /// environment says otherwise (ads.noFill).
+    /// </summary>
+    internal static IReadOnlyList<KeyValuePair<string, string>> AutoplayOverrides(CommandLineOptions options,
+        IReadOnlyDictionary<string, string?> environment, ILog log)
+    {
+        const string key = "ads.noFill";
+        if (!options.Autoplay || options.SettingOverrides.Any(o => o.Key == key)
+            || environment.TryGetValue(BuildSettings.EnvironmentName(key), out var set) && !string.IsNullOrEmpty(set))
+            return options.SettingOverrides;
+        log.Info("[Ads] --autoplay: no ad is filled, so none covers the scripted player (--set ads.noFill=false shows them)");
+        return [.. options.SettingOverrides, new(key, "true")];
+    }
 
     /// <summary>
     /// The whole run with its outside world passed in, so tests can watch it. Without a backend factory the
@@ -59,13 +75,16 @@ public static class GameApp
         DataFolder dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir, environment);
+            dataFolder = DataFolder.Locate(options.DataDir, environment);
         }
         catch (IOException e)
         {
             error.WriteLine("velmora: " + e.Message);
             return ExitFailed;
         }
+
+        // A folder that cannot be made does not stop the game: it plays without saving, and says so.
+        dataFolder.TryCreate(out var folderProblem);
 
         // Hidden windows are for tests: they must never open a real browser.
         var launcher = options.Hidden ? null : new SystemUrlLauncher();
@@ -74,6 +93,8 @@ public static class GameApp
         var log = platform.Log;
         log.MinimumLevel = options.LogLevel;
         log.Info($"[Start] Velmora on {platform.Application.Platform}, data folder = {dataFolder.Path} (from {dataFolder.Source})");
+        if (folderProblem.Length > 0)
+            platform.FolderStatus.ReportWriteFailed("the data folder", folderProblem);
 
         GameTables tables;
         try
@@ -92,15 +113,54 @@ public static class GameApp
             return ExitUsage;
         }
 
-        var settings = BuildSettings.Load(options.SettingsFile, BuildSettings.ProcessEnvironment(), options.SettingOverrides, log);
+        FrameStats? frameStats = null;
+        StreamWriter? frameStatsFile = null;
+        var frameClock = clock ?? new SystemClock();
+        if (options.FrameStatsFile is { } statsPath)
+        {
+            var full = Path.GetFullPath(statsPath);
+            // The data folder holds the save, the preferences and the log: a statistics file must not replace one of them.
+            var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder.Path)) + Path.DirectorySeparatorChar;
+            if (full.StartsWith(folder, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
+            {
+                error.WriteLine($"velmora: --frame-stats {statsPath}: {full} lies in the data folder {dataFolder.Path}, which holds the save and the log; choose a file elsewhere.");
+                return ExitUsage;
+            }
+
+            try
+            {
+                frameStatsFile = new StreamWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), bufferSize: 1 << 16);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"velmora: --frame-stats {statsPath}: cannot write {full}: {e.Message}");
+                return ExitFailed;
+            }
+
+            frameStats = new FrameStats(ThreadCpuClock.Create(), frameClock, frameStatsFile, options.Frames ?? 0);
+            log.Info($"[FrameStats] writing every frame to {full}; the main thread's {frameStats.CpuClock.Source}");
+        }
+
+        using var frameStatsOwner = frameStatsFile;
+        var processEnvironment = BuildSettings.ProcessEnvironment();
+        var settings = BuildSettings.Load(options.SettingsFile, processEnvironment, AutoplayOverrides(options, processEnvironment, log), log);
         var content = new GameContent(GameContent.PackagedFolder, Path.Combine(dataFolder.Path, "cache"), log);
         var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables, content)
         {
             PlayLevelSizeIndex = options.PlayLevel,
             Autoplay = options.Autoplay,
+            OpenWindow = options.OpenWindow,
+            ShowAd = options.ShowAd,
+            Language = options.Language,
+            SavePause = TimeSpan.FromMilliseconds(options.SavePauseMilliseconds ?? 0),
             // A run on a clock of its own (a test) must not wait for real time between its frames.
             LoadResourcesAtOnce = clock != null,
         };
+
+        // Texts are ready before the first scene (start-up reads the language again after a first-run reset).
+        Localization.Initialize(tables.Languages, platform.Preferences, environmentService.SystemLanguage);
+        if (options.Language != null)
+            Localization.CurrentLanguage = options.Language;
 
         // The window opens where the player left it, unless a test or the command line says otherwise.
         var remembered = options.Hidden || options.WindowSize != null ? null : DesktopWindow.Remembered(platform.Preferences);
@@ -122,25 +182,24 @@ public static class GameApp
         var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
         using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
         IAudioDevice audio = nativeAudio != null ? nativeAudio : audioDevice ?? new SilentAudioDevice();
-        if (backend is RaylibBackend raylib)
-            raylib.FocusChanged += platform.Application.ReportFocus;
-        else
-            platform.Application.ReportFocus(true);
         var host = new GameHost(new GameHostOptions
         {
-            Clock = clock ?? new SystemClock(),
+            Clock = frameClock,
             Backend = backend,
             Log = log,
             Random = platform.Random,
             AudioDevice = audio,
         });
+        host.FrameStats = frameStats;
+        // Focus as the backend sees it after every input poll; the first report is the launch's focus gain.
+        host.AddInputHandler(() => platform.Application.ReportFocus(backend.IsFocused));
 
         if (backend is IWindowControl windowControl)
             DesktopWindow.ListenForFullscreenKeys(host, windowControl);
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
-        remote.ConfigureWebLoader(host, BundleComponentTypes.CreateDefault());
+        remote.ConfigureWebLoader(host, LocationComponentTypes.CreateForGame());
 
         // The music starts once per run; a run in the same process (tests) starts it again.
         Velmora.Core.Audio.BackgroundMusicController.ResetForNewRun();
@@ -159,6 +218,8 @@ public static class GameApp
         try
         {
             host.Run(options.Frames);
+            // Leaving the game: the reminders are scheduled, then the save is written one last time.
+            platform.Application.ReportQuitting();
         }
         catch (Exception e)
         {
@@ -172,6 +233,21 @@ public static class GameApp
             backend.Shutdown();
             (backend as IDisposable)?.Dispose();
             remote.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+
+        if (frameStats != null)
+        {
+            try
+            {
+                frameStatsFile!.Flush();
+            }
+            catch (IOException e)
+            {
+                log.Warning($"[FrameStats] the file could not be completed: {e.Message}");
+            }
+
+            foreach (var line in frameStats.SummaryLines())
+                log.Info(line);
         }
 
         log.Info($"[Stop] after {host.Time.FrameCount} frames, {log.ErrorCount} errors");

@@ -57,13 +57,34 @@ public sealed partial class ContentCache
         Directory.CreateDirectory(folder);
         // Write beside the target and rename, so a crashed build never leaves a half file under a valid key.
         var temp = $"{path}.{Guid.NewGuid():N}.tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            // A full disk keeps no half file, and no stray one either.
+            TryDelete(temp);
+            throw;
+        }
         return path;
     }
 
     public byte[] GetOrCreate(string generator, int version, string inputs, string extension, Func<byte[]> produce) =>
         File.ReadAllBytes(GetOrCreateFile(generator, version, inputs, extension, produce));
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Its name is no key's, so it is never served.
+        }
+    }
 
     [GeneratedRegex("^[a-z0-9_-]{1,64}$")]
     private static partial Regex SafeName();

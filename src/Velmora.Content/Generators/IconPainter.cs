@@ -438,6 +438,74 @@ internal static class IconPainter
         }
     }
 
+    /// <summary>A clipboard with ticked lines: the tasks.</summary>
+    public static void Tasks(SKCanvas c)
+    {
+        using var board = new SKPath();
+        board.AddRoundRect(new SKRect(46, 34, 210, 238), 22, 22);
+        UiPainter.IconShape(c, board, new SKColor(230, 170, 100), new SKColor(180, 110, 50), new SKColor(100, 56, 24), Line);
+        using var sheet = PaintKit.Fill(new SKColor(255, 252, 240));
+        c.DrawRoundRect(new SKRect(66, 62, 190, 220), 10, 10, sheet);
+        using var clip = new SKPath();
+        clip.AddRoundRect(new SKRect(94, 18, 162, 58), 12, 12);
+        UiPainter.IconShape(c, clip, new SKColor(200, 206, 226), new SKColor(130, 138, 170), Ink, 7);
+        using var tick = PaintKit.Stroke(new SKColor(60, 170, 60), 10);
+        using var line = PaintKit.Stroke(new SKColor(150, 130, 120), 9);
+        for (var row = 0; row < 3; row++)
+        {
+            var y = 98 + row * 40;
+            using var mark = new SKPath();
+            mark.MoveTo(80, y);
+            mark.LineTo(92, y + 12);
+            mark.LineTo(112, y - 10);
+            c.DrawPath(mark, tick);
+            c.DrawLine(126, y + 2, 176, y + 2, line);
+        }
+        UiPainter.Sheen(c, board, 0.35f);
+    }
+
+    /// <summary>A little house: the areas of a location.</summary>
+    public static void Home(SKCanvas c)
+    {
+        using var roof = UiPainter.Rounded(PaintKit.Polygon(new SKPoint(128, 26), new SKPoint(236, 124), new SKPoint(20, 124)), 12);
+        using var walls = new SKPath();
+        walls.AddRoundRect(new SKRect(52, 104, 204, 234), 14, 14);
+        UiPainter.IconShape(c, walls, new SKColor(255, 240, 210), new SKColor(236, 200, 150), Ink, Line);
+        UiPainter.IconShape(c, roof, new SKColor(255, 120, 110), new SKColor(210, 60, 60), new SKColor(110, 24, 30), Line);
+        using var door = new SKPath();
+        door.AddRoundRect(new SKRect(106, 160, 150, 234), 10, 10);
+        UiPainter.IconShape(c, door, new SKColor(190, 120, 70), new SKColor(140, 80, 40), Ink, 6);
+        using var window = new SKPath();
+        window.AddRoundRect(new SKRect(164, 140, 192, 168), 5, 5);
+        using var glass = PaintKit.Fill(new SKColor(140, 210, 255));
+        c.DrawPath(window, glass);
+        UiPainter.Sheen(c, roof, 0.45f);
+    }
+
+    /// <summary>A globe with meridians: the language.</summary>
+    public static void Globe(SKCanvas c)
+    {
+        using var ball = new SKPath();
+        ball.AddCircle(128, 128, 104);
+        UiPainter.IconShape(c, ball, new SKColor(130, 220, 255), new SKColor(30, 130, 220), new SKColor(20, 60, 130), Line);
+        c.Save();
+        c.ClipPath(ball, SKClipOperation.Intersect, true);
+        using var land = PaintKit.Fill(new SKColor(110, 210, 90));
+        using var coast = new SKPath();
+        coast.AddOval(new SKRect(50, 60, 130, 130));
+        coast.AddOval(new SKRect(120, 130, 210, 200));
+        coast.AddOval(new SKRect(150, 50, 200, 90));
+        c.DrawPath(coast, land);
+        using var grid = PaintKit.Stroke(new SKColor(255, 255, 255, 120), 5);
+        c.DrawOval(new SKRect(84, 24, 172, 232), grid);
+        c.DrawLine(128, 24, 128, 232, grid);
+        c.DrawLine(24, 128, 232, 128, grid);
+        c.DrawLine(40, 78, 216, 78, grid);
+        c.DrawLine(40, 178, 216, 178, grid);
+        c.Restore();
+        UiPainter.Sheen(c, ball, 0.5f);
+    }
+
     private static void Cross(SKCanvas c, float x, float y, float r, bool white = false)
     {
         using var outline = PaintKit.Stroke(white ? new SKColor(130, 20, 40) : new SKColor(120, 20, 30), r * 0.75f);

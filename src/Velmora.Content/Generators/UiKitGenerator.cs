@@ -10,7 +10,7 @@ namespace Velmora.Content.Generators;
 public static class UiKitGenerator
 {
     /// <summary>Bump when the output changes, so cached sprites are rebuilt.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     private static readonly (string Name, SKColor Colour)[] ButtonColours =
     [
@@ -74,6 +74,9 @@ public static class UiKitGenerator
         list.Add(("toggle_on", 176, 96, c => Toggle(c, true)));
         list.Add(("toggle_off", 176, 96, c => Toggle(c, false)));
         list.Add(("pattern_puzzle", 256, 256, PuzzlePattern));
+        list.Add(("tab_active", 240, 112, c => Tab(c, true)));
+        list.Add(("tab_inactive", 240, 112, c => Tab(c, false)));
+        list.Add(("counter_back", 320, 96, CounterBack));
         list.Add(("icon_coin", IconPainter.Size, IconPainter.Size, IconPainter.Coin));
         list.Add(("icon_star", IconPainter.Size, IconPainter.Size, IconPainter.Star));
         list.Add(("icon_energy", IconPainter.Size, IconPainter.Size, IconPainter.Energy));
@@ -96,6 +99,9 @@ public static class UiKitGenerator
         list.Add(("icon_eye", IconPainter.Size, IconPainter.Size, IconPainter.Eye));
         list.Add(("icon_fit", IconPainter.Size, IconPainter.Size, IconPainter.Fit));
         list.Add(("icon_edges", IconPainter.Size, IconPainter.Size, IconPainter.Edges));
+        list.Add(("icon_tasks", IconPainter.Size, IconPainter.Size, IconPainter.Tasks));
+        list.Add(("icon_home", IconPainter.Size, IconPainter.Size, IconPainter.Home));
+        list.Add(("icon_globe", IconPainter.Size, IconPainter.Size, IconPainter.Globe));
         list.Add(("rays", 512, 512, c => IconPainter.Rays(c, 512)));
         return list;
     }
@@ -237,6 +243,40 @@ public static class UiKitGenerator
         c.DrawPath(path, edge);
         using var gloss = PaintKit.Stroke(new SKColor(255, 255, 255, 140), 5);
         c.DrawLine(rect.Left + 40, rect.Top + 10, rect.Right - 40, rect.Top + 10, gloss);
+    }
+
+    /// <summary>A tab with a rounded top: the chosen one bright and raised, the others muted.</summary>
+    private static void Tab(SKCanvas c, bool active)
+    {
+        var colour = active ? new SKColor(255, 176, 50) : new SKColor(150, 138, 214);
+        var rect = new SKRect(10, active ? 8 : 18, 230, 104);
+        using var path = new SKPath();
+        path.AddRoundRect(rect, 30, 30);
+        UiPainter.Shadow(c, path, 6, 6, active ? 0.35f : 0.2f);
+        using (var fill = PaintKit.Vertical(rect.Top, rect.Bottom, ColorKit.Lighten(colour, 0.35f), colour, ColorKit.Darken(colour, 0.12f)))
+        {
+            c.DrawPath(path, fill);
+        }
+        using (var edge = PaintKit.Stroke(ColorKit.Darken(colour, 0.55f), 6))
+        {
+            c.DrawPath(path, edge);
+        }
+        using var gloss = PaintKit.Vertical(rect.Top, rect.Top + 36, new SKColor(255, 255, 255, active ? (byte)150 : (byte)80), new SKColor(255, 255, 255, 0));
+        c.DrawRoundRect(new SKRect(rect.Left + 18, rect.Top + 7, rect.Right - 18, rect.Top + 38), 14, 14, gloss);
+    }
+
+    /// <summary>The pill behind a counter: dark, translucent, with a light rim, fully rounded.</summary>
+    private static void CounterBack(SKCanvas c)
+    {
+        var rect = new SKRect(6, 8, 314, 88);
+        using var path = new SKPath();
+        path.AddRoundRect(rect, 40, 40);
+        using var fill = PaintKit.Vertical(rect.Top, rect.Bottom, new SKColor(70, 50, 120, 215), new SKColor(44, 30, 86, 235));
+        c.DrawPath(path, fill);
+        using var rim = PaintKit.Stroke(new SKColor(255, 255, 255, 110), 5);
+        c.DrawPath(path, rim);
+        using var inset = PaintKit.Stroke(new SKColor(20, 10, 40, 90), 3);
+        c.DrawRoundRect(new SKRect(rect.Left + 7, rect.Top + 7, rect.Right - 7, rect.Bottom - 7), 33, 33, inset);
     }
 
     private static void Toggle(SKCanvas c, bool on)

@@ -5,7 +5,8 @@ namespace Velmora.Content.Store;
 /// <summary>
 /// Serves objects from a content folder; what the folder lacks is taken from the cache folder, or
 /// made by the builder and kept in the cache folder (written to a temporary file and renamed, so a
-/// half-written object is never served). Builds run one at a time.
+/// half-written object is never served). A cache folder that cannot be written (read-only, full, not
+/// a folder) is logged once; built objects are then served from memory. Builds run one at a time.
 /// </summary>
 public sealed class ContentFolderSource : IBundleSource, IDisposable
 {
@@ -14,6 +15,7 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
     private readonly IContentBuilder? _builder;
     private readonly ILog? _log;
     private readonly SemaphoreSlim _buildGate = new(1, 1);
+    private bool _cacheFailureLogged;
 
     /// <param name="log">Written from server threads: give a log that accepts that.</param>
     public ContentFolderSource(string? contentRoot, string? cacheRoot = null, IContentBuilder? builder = null, ILog? log = null)
@@ -57,18 +59,8 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
                 return null;
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            if (RealPath.ResolveInside(Path.GetDirectoryName(target)!, _cacheRoot!) is null)
-            {
-                _log?.Warning($"[Store] not building {objectName}: its folder leads out of the cache folder");
-                return null;
-            }
-
-            var temporary = Path.Combine(Path.GetDirectoryName(target)!, $".build-{Guid.NewGuid():N}");
-            await File.WriteAllBytesAsync(temporary, bytes, cancellationToken).ConfigureAwait(false);
-            File.Move(temporary, target, overwrite: true);
             _log?.Debug($"[Store] built {objectName} ({bytes.Length} bytes)");
-            return new StoreObject(target, bytes.Length);
+            return await KeepAsync(objectName, target, bytes, cancellationToken).ConfigureAwait(false);
         }
         finally
         {
@@ -77,6 +69,46 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
     }
 
     public void Dispose() => _buildGate.Dispose();
+
+    // Called inside the build gate.
+    private async Task<StoreObject?> KeepAsync(string objectName, string target, byte[] bytes, CancellationToken cancellationToken)
+    {
+        var folder = Path.GetDirectoryName(target)!;
+        var temporary = Path.Combine(folder, $".build-{Guid.NewGuid():N}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (RealPath.ResolveInside(folder, _cacheRoot!) is null)
+            {
+                _log?.Warning($"[Store] not building {objectName}: its folder leads out of the cache folder");
+                return null;
+            }
+
+            await File.WriteAllBytesAsync(temporary, bytes, cancellationToken).ConfigureAwait(false);
+            File.Move(temporary, target, overwrite: true);
+            return new StoreObject(target, bytes.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporary);
+            if (!_cacheFailureLogged)
+                _log?.Warning($"[Store] the cache folder {_cacheRoot} cannot be written ({e.Message}); what is built is served from memory");
+            _cacheFailureLogged = true;
+            return StoreObject.InMemory(bytes);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is never served: its name is not an object's.
+        }
+    }
 
     private StoreObject? Existing(string? root, string what, string objectName)
     {

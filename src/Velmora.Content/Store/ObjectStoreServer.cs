@@ -177,7 +177,10 @@ public sealed class ObjectStoreServer : IAsyncDisposable
         context.Response.ContentLength = found.Length;
         try
         {
-            await context.Response.SendFileAsync(found.FilePath, aborted).ConfigureAwait(false);
+            if (found.Bytes is { } bytes)
+                await context.Response.Body.WriteAsync(bytes, aborted).ConfigureAwait(false);
+            else
+                await context.Response.SendFileAsync(found.FilePath!, aborted).ConfigureAwait(false);
         }
         catch (Exception e) when (e is OperationCanceledException or IOException)
         {

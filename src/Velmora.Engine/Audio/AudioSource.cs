@@ -175,7 +175,11 @@ public sealed class AudioSource : Component
             }
         }
 
-        ForEach(SyncVoice);
+        // Every tick: a loop, not ForEach(SyncVoice), which would make a delegate each time.
+        if (_main != null)
+            SyncVoice(_main);
+        foreach (var shot in _oneShots)
+            SyncVoice(shot);
 
         if (!HasPlaybacks)
         {

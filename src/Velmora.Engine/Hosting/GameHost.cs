@@ -93,6 +93,9 @@ public sealed class GameHost
     /// </summary>
     public event Action? Quitting;
 
+    /// <summary>Per-frame statistics of the main thread, when asked for (the game's --frame-stats); the backend marks its parts.</summary>
+    public FrameStats? FrameStats { get; set; }
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Registers work that runs right after input is sampled each frame (the pointer event system).</summary>
@@ -204,6 +207,8 @@ public sealed class GameHost
 
     private void RunFramePhases()
     {
+        var stats = FrameStats;
+        stats?.BeginFrame();
         if (!_started)
         {
             _started = true;
@@ -236,7 +241,9 @@ public sealed class GameHost
             Guard(system);
 
         Lifecycle.ProcessDestroys();
+        stats?.Mark(FramePhase.Update);
         Backend.Render(this);
+        stats?.EndFrame();
     }
 
     private void AdvanceTime()

@@ -27,6 +27,9 @@ public sealed class HeadlessBackend : IBackend, IPointerScript, IWindowControl
 
     public void ToggleFullscreen() => Placement = Placement with { Fullscreen = !Placement.Fullscreen };
 
+    /// <summary>Set it to false to play a player switching to another window.</summary>
+    public bool IsFocused { get; set; } = true;
+
     public int FramesRendered { get; private set; }
 
     /// <summary>Places the pointer and sets its button; takes effect when the next frame samples input.</summary>
@@ -87,6 +90,9 @@ public sealed class HeadlessBackend : IBackend, IPointerScript, IWindowControl
     public void Render(GameHost host)
     {
         LastFrame = host.Graphics.BuildFrame(ScreenSize);
+        host.FrameStats?.Mark(FramePhase.Build);
+        // Nothing is uploaded here; a request is taken, as a window would, so none pile up.
+        host.Graphics.TryTakeUploadRequest(out _);
         FramesRendered++;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Time;
 
@@ -12,12 +13,13 @@ namespace Velmora.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(ILog log, int seed = 1, double frameSeconds = 1.0 / 60.0, Vector2? screenSize = null)
+    /// <param name="audioDevice">What makes the noise; by default the silent device.</param>
+    public HeadlessHost(ILog log, int seed = 1, double frameSeconds = 1.0 / 60.0, Vector2? screenSize = null, IAudioDevice? audioDevice = null)
     {
         Clock = new ManualClock();
         Backend = new HeadlessBackend(screenSize);
         FrameSeconds = frameSeconds;
-        Host = new GameHost(new GameHostOptions { Clock = Clock, Backend = Backend, Log = log, Random = new GameRandom(seed) });
+        Host = new GameHost(new GameHostOptions { Clock = Clock, Backend = Backend, Log = log, Random = new GameRandom(seed), AudioDevice = audioDevice });
     }
 
     public GameHost Host { get; }

@@ -12,8 +12,10 @@ public static class AtomicFile
 
     /// <summary>
     /// Writes <paramref name="path"/> through a temporary file beside it that is flushed to the disk and then
-    /// renamed over the old file. If <paramref name="write"/> or the disk fails, the old file stays as it
-    /// was, the temporary file is removed and the exception reaches the caller.
+    /// renamed over the old file; then the folder is flushed, so that the rename itself survives a power cut.
+    /// If <paramref name="write"/> or the disk fails before the rename, the old file stays as it was, the
+    /// temporary file is removed and the exception reaches the caller; if only the folder flush fails, the new
+    /// file is in place and the exception still reaches the caller.
     /// </summary>
     public static void Write(string path, Action<Stream> write)
     {
@@ -32,6 +34,20 @@ public static class AtomicFile
             TryDelete(temporary);
             throw;
         }
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// Pushes a folder's entries through to the disk: a rename is a change of the folder, and until the
+    /// folder is flushed a power cut can undo it even though the renamed file's content is on the disk.
+    /// Returns false where the system has no such flush (only Linux is asked; elsewhere this does nothing)
+    /// or the file system does not support it.
+    /// </summary>
+    /// <exception cref="IOException">The folder could not be opened or the disk reported a failure.</exception>
+    public static bool FlushFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        return LinuxFileCalls.IsAvailable && LinuxFileCalls.FlushFolder(folder);
     }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)

@@ -7,7 +7,7 @@ namespace Velmora.Engine.Platform;
 /// Chosen in this order: the command line's <c>--data-dir</c>, the environment variable
 /// <see cref="EnvironmentVariable"/>, then the platform's per-user application data folder + "Velmora":
 /// %APPDATA% on Windows, ~/Library/Application Support on macOS, $XDG_DATA_HOME (or ~/.local/share)
-/// elsewhere. The folder exists once <see cref="Resolve"/> returns.
+/// elsewhere. The folder exists once <see cref="Resolve"/> returns; <see cref="Locate"/> only names it.
 /// </summary>
 public sealed class DataFolder
 {
@@ -44,6 +44,19 @@ public sealed class DataFolder
     /// <exception cref="IOException">The folder cannot be found or created; the message names it.</exception>
     public static DataFolder Resolve(string? commandLinePath, Func<string, string?>? environment = null)
     {
+        var folder = Locate(commandLinePath, environment);
+        if (!folder.TryCreate(out var problem))
+            throw new IOException(problem);
+        return folder;
+    }
+
+    /// <summary>
+    /// Chooses the data folder the way <see cref="Resolve"/> does, without creating it: a game can still run
+    /// (without saving) on a folder that cannot be made.
+    /// </summary>
+    /// <exception cref="IOException">No folder can be named (no home folder, or a path that is not one).</exception>
+    public static DataFolder Locate(string? commandLinePath, Func<string, string?>? environment = null)
+    {
         environment ??= Environment.GetEnvironmentVariable;
 
         string path;
@@ -58,13 +71,28 @@ public sealed class DataFolder
         try
         {
             path = System.IO.Path.GetFullPath(path);
-            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new IOException($"The data folder '{path}' cannot be used: {e.Message}", e);
+        }
+        return new DataFolder(path, source);
+    }
+
+    /// <summary>Creates the folder if it is missing; false with the reason when that cannot be done.</summary>
+    public bool TryCreate(out string problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path);
+            problem = "";
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new IOException($"The data folder '{path}' cannot be created: {e.Message}", e);
+            problem = $"The data folder '{Path}' cannot be created: {e.Message}";
+            return false;
         }
-        return new DataFolder(path, source);
     }
 
     /// <summary>The platform's per-user application data folder, without the game's own folder name.</summary>

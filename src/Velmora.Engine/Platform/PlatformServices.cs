@@ -5,7 +5,8 @@ namespace Velmora.Engine.Platform;
 /// <summary>
 /// The platform services of one run, owned by the host: the log (console and "velmora.log"), the
 /// preference store, the shared random generator and the application events, all rooted in one data
-/// folder. Disposing saves unsaved preference changes and closes the log file.
+/// folder, and the folder's status (whether writes reach it). Disposing saves unsaved preference changes and
+/// closes the log file.
 /// </summary>
 public sealed class PlatformServices : IDisposable
 {
@@ -19,7 +20,8 @@ public sealed class PlatformServices : IDisposable
         DataFolder = dataFolder;
         LogFile = new FileLogSink(dataFolder.Path);
         Log = new EngineLog(clock, new ConsoleLogSink(console), LogFile);
-        Preferences = new PreferenceStore(dataFolder.Path, Log, clock);
+        FolderStatus = new DataFolderStatus(dataFolder.Path, Log);
+        Preferences = new PreferenceStore(dataFolder.Path, Log, clock, FolderStatus);
         Random = new GameRandom(randomSeed);
         Application = new ApplicationEvents(platform, Log, urlLauncher);
     }
@@ -29,6 +31,9 @@ public sealed class PlatformServices : IDisposable
     public EngineLog Log { get; }
 
     public FileLogSink LogFile { get; }
+
+    /// <summary>Whether the save and the preferences reach the data folder; writers report failures here.</summary>
+    public DataFolderStatus FolderStatus { get; }
 
     public PreferenceStore Preferences { get; }
 

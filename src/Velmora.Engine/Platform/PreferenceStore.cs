@@ -8,7 +8,8 @@ namespace Velmora.Engine.Platform;
 /// data folder. Values change in memory at once and reach the disk on <see cref="Save"/>, which replaces
 /// the file atomically. A key holds one kind of value; reading it as another kind gives the default.
 /// A file that cannot be understood is kept aside under a new name, logged as an error, and the store
-/// starts empty. Main thread only.
+/// starts empty. With a <see cref="DataFolderStatus"/> a failed save is reported there (one warning for the run)
+/// instead of logged as an error each time. Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -25,15 +26,19 @@ public sealed class PreferenceStore
     private readonly IClock _clock;
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
 
-    public PreferenceStore(string folder, ILog log, IClock clock)
+    public PreferenceStore(string folder, ILog log, IClock clock, DataFolderStatus? folderStatus = null)
     {
         _log = log;
         _clock = clock;
+        FolderStatus = folderStatus;
         FilePath = Path.Combine(folder, FileName);
         Load();
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where failed saves are reported, or null when they are logged as errors.</summary>
+    public DataFolderStatus? FolderStatus { get; }
 
     public int Count => _values.Count;
 
@@ -77,8 +82,8 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes every value to the file. On failure the old file is left untouched, an error is logged, the
-    /// values stay in memory and false is returned; a later save tries again.
+    /// Writes every value to the file. On failure the old file is left untouched, an error is logged (or the
+    /// folder status told), the values stay in memory and false is returned; a later save tries again.
     /// </summary>
     public bool Save()
     {
@@ -90,7 +95,10 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"[Save] Preferences could not be written to {FilePath}: {e.Message}");
+            if (FolderStatus is not null)
+                FolderStatus.ReportWriteFailed("preferences", e.Message);
+            else
+                _log.Error($"[Save] Preferences could not be written to {FilePath}: {e.Message}");
             return false;
         }
     }
@@ -128,9 +136,10 @@ public sealed class PreferenceStore
         try
         {
             var info = new FileInfo(FilePath);
+            // Only a regular file is read, and the limit counts what is read: a pipe under this name would hold up the start.
             problem = info.Length > MaxFileBytes
                 ? $"the file is {info.Length} bytes long, more than {MaxFileBytes}"
-                : Parse(File.ReadAllBytes(FilePath));
+                : Parse(RegularFile.ReadAtMost(FilePath, (int)MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

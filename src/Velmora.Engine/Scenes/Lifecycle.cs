@@ -22,6 +22,14 @@ internal sealed class Lifecycle
 
     public int LiveComponentCount { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever the live hierarchy may have changed shape: an object or component switched on or off, an
+    /// object moved, joined or left, siblings reordered. Caches built from the tree (the UI layers) compare it.
+    /// </summary>
+    public long HierarchyVersion { get; private set; }
+
+    public void MarkHierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Brings the subtree's (or one component's) callbacks in line with its state.</summary>
     public void Refresh(SceneObject root, Component? only)
     {
@@ -44,6 +52,7 @@ internal sealed class Lifecycle
 
     private void RefreshBatch(List<Component> batch)
     {
+        HierarchyVersion++;
         try
         {
 
@@ -120,6 +129,7 @@ internal sealed class Lifecycle
         }
 
         obj.MarkDestroyRequested();
+        HierarchyVersion++;
         _destroyQueue.Enqueue(obj);
     }
 
@@ -128,6 +138,7 @@ internal sealed class Lifecycle
         if (component.IsDestroyed)
             return;
         component.DestroyRequested = true;
+        HierarchyVersion++;
         if (component.OwnerOrNull is not { IsLive: true })
         {
             FinishComponent(component);
@@ -168,6 +179,7 @@ internal sealed class Lifecycle
     {
         if (obj.DestroyDone)
             return;
+        HierarchyVersion++;
         obj.MarkDestroyRequested();
         var children = obj.Transform.Children.ToArray();
         foreach (var child in children)
@@ -200,6 +212,7 @@ internal sealed class Lifecycle
 
         c.DestroyDone = true;
         _listsDirty = true;
+        HierarchyVersion++;
         if (removeFromOwner)
             c.OwnerOrNull?.RemoveComponent(c);
     }
@@ -239,7 +252,8 @@ internal sealed class Lifecycle
 
     private static void Collect(SceneObject obj, List<Component> into)
     {
-        into.AddRange(obj.Components);
+        foreach (var c in obj.Components)
+            into.Add(c);
         foreach (var child in obj.Transform.Children)
             Collect(child.SceneObject, into);
     }

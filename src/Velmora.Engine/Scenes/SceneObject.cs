@@ -51,7 +51,7 @@ public sealed class SceneObject : IDestroyable
     /// <summary>The host running this object's scene, or null while detached.</summary>
     public GameHost? Host => Scene?.Host;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     public void SetActive(bool active)
     {

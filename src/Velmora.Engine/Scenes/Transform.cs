@@ -22,7 +22,7 @@ public class Transform
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyListView<Transform> Children => new(_children);
 
     public int ChildCount => _children.Count;
 
@@ -105,6 +105,7 @@ public class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var oldParent = _parent;
+        ParentChanging();
 
         oldParent?._children.Remove(this);
         _parent = parent;
@@ -118,7 +119,18 @@ public class Transform
             LocalScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
         }
 
+        ParentChanged(worldPositionStays);
         SceneObject.OnParentChanged(oldParent?.SceneObject);
+    }
+
+    /// <summary>Runs before the parent changes.</summary>
+    private protected virtual void ParentChanging()
+    {
+    }
+
+    /// <summary>Runs after the parent changed, before the object hears of it.</summary>
+    private protected virtual void ParentChanged(bool worldPositionStays)
+    {
     }
 
     /// <summary>Finds a direct child by name, or a descendant by a path such as "Panel/Button".</summary>
@@ -149,6 +161,7 @@ public class Transform
 
     public void SetSiblingIndex(int index)
     {
+        _owner?.Host?.Lifecycle.MarkHierarchyChanged();
         if (_parent == null)
         {
             SceneObject.SetRootIndex(index);

@@ -18,13 +18,25 @@ public sealed class Canvas : UIBehaviour
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            if (_sortingOrder == value)
+                return;
+            _sortingOrder = value;
+            OwnerOrNull?.Host?.Lifecycle.MarkHierarchyChanged();
+        }
     }
 
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set => _overrideSorting = value;
+        set
+        {
+            if (_overrideSorting == value)
+                return;
+            _overrideSorting = value;
+            OwnerOrNull?.Host?.Lifecycle.MarkHierarchyChanged();
+        }
     }
 
     /// <summary>

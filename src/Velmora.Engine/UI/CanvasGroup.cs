@@ -22,11 +22,16 @@ public sealed class CanvasGroup : UIBehaviour
     public static float AlphaAt(Transform t)
     {
         var alpha = 1f;
-        foreach (var group in GroupsAbove(t))
+        for (Transform? p = t; p != null; p = p.Parent)
         {
-            alpha *= Math.Clamp(group.Alpha, 0f, 1f);
-            if (group.IgnoreParentGroups)
-                break;
+            foreach (var c in p.SceneObject.Components)
+            {
+                if (c is not CanvasGroup { IsActiveAndEnabled: true } group)
+                    continue;
+                alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+                if (group.IgnoreParentGroups)
+                    return alpha;
+            }
         }
 
         return alpha;
@@ -34,12 +39,17 @@ public sealed class CanvasGroup : UIBehaviour
 
     public static bool InteractableAt(Transform t)
     {
-        foreach (var group in GroupsAbove(t))
+        for (Transform? p = t; p != null; p = p.Parent)
         {
-            if (!group.Interactable)
-                return false;
-            if (group.IgnoreParentGroups)
-                break;
+            foreach (var c in p.SceneObject.Components)
+            {
+                if (c is not CanvasGroup { IsActiveAndEnabled: true } group)
+                    continue;
+                if (!group.Interactable)
+                    return false;
+                if (group.IgnoreParentGroups)
+                    return true;
+            }
         }
 
         return true;
@@ -47,26 +57,19 @@ public sealed class CanvasGroup : UIBehaviour
 
     public static bool BlocksRaycastsAt(Transform t)
     {
-        foreach (var group in GroupsAbove(t))
-        {
-            if (!group.BlocksRaycasts)
-                return false;
-            if (group.IgnoreParentGroups)
-                break;
-        }
-
-        return true;
-    }
-
-    private static IEnumerable<CanvasGroup> GroupsAbove(Transform t)
-    {
         for (Transform? p = t; p != null; p = p.Parent)
         {
             foreach (var c in p.SceneObject.Components)
             {
-                if (c is CanvasGroup { IsActiveAndEnabled: true } g)
-                    yield return g;
+                if (c is not CanvasGroup { IsActiveAndEnabled: true } group)
+                    continue;
+                if (!group.BlocksRaycasts)
+                    return false;
+                if (group.IgnoreParentGroups)
+                    return true;
             }
         }
+
+        return true;
     }
 }

@@ -29,6 +29,13 @@ public abstract class Graphic : UIBehaviour
         }
     }
 
+    /// <summary>The colour as drawn this frame, with the group alpha the render pass worked out once for the frame.</summary>
+    internal Color DrawColor(UIDrawContext context)
+    {
+        var c = Color * TransitionTint;
+        return c.WithAlpha(c.A * context.GroupAlpha);
+    }
+
     /// <summary>Whether a canvas-space point hits this graphic (its rectangle, unless a subclass narrows it).</summary>
     public virtual bool Raycast(Vector2 canvasPoint) => RectTransform.ContainsCanvasPoint(canvasPoint);
 

@@ -35,7 +35,7 @@ public sealed class Image : Graphic
     internal override void Emit(UIDrawContext context)
     {
         var rect = RectTransform.Rect;
-        var color = EffectiveColor;
+        var color = DrawColor(context);
         if (Sprite is not { } sprite)
         {
             context.Quad(null, default, rect, color, Material);

@@ -98,9 +98,10 @@ public sealed class Label : Graphic
         get
         {
             var n = 0;
+            var baseColor = EffectiveColor;
             foreach (var g in Layout.Glyphs)
             {
-                if (!g.IsBlank && AlphaOf(g.Style) > 0)
+                if (!g.IsBlank && ColorOf(g.Style, baseColor).A > 0)
                     n++;
             }
 
@@ -117,12 +118,13 @@ public sealed class Label : Graphic
         var rect = RectTransform.Rect;
         var font = _laidOutFont!;
         var pixelsPerUnit = context.PixelsPerUnit;
+        var baseColor = DrawColor(context);
         foreach (var placed in _layout.Glyphs)
         {
             if (placed.IsBlank)
                 continue;
             var style = placed.Style;
-            var color = ColorOf(style);
+            var color = ColorOf(style, baseColor);
             if (color.A <= 0)
                 continue;
             var face = TextLayout.FaceOf(font, style);
@@ -144,14 +146,11 @@ public sealed class Label : Graphic
         }
     }
 
-    private Color ColorOf(StyledChar style)
+    private Color ColorOf(StyledChar style, Color baseColor)
     {
-        var baseColor = EffectiveColor;
         var rgb = style.Color is { } c ? new Color(c.R, c.G, c.B, baseColor.A * c.A) * TransitionTint.WithAlpha(1f) : baseColor;
         return rgb.WithAlpha(rgb.A * (style.Alpha ?? 1f));
     }
-
-    private float AlphaOf(StyledChar style) => ColorOf(style).A;
 
     private void EnsureLayout()
     {

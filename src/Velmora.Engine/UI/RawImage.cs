@@ -18,7 +18,7 @@ public sealed class RawImage : Graphic
     internal override void Emit(UIDrawContext context)
     {
         var rect = RectTransform.Rect;
-        var color = EffectiveColor;
+        var color = DrawColor(context);
         if (Texture is not { } texture)
         {
             context.Quad(null, default, rect, color, Material);

@@ -151,20 +151,43 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Whether a canvas-space point lies inside the rectangle (rotation and scale included).</summary>
-    public bool ContainsCanvasPoint(Vector2 canvasPoint)
-    {
-        if (!Matrix4x4.Invert(LocalToCanvasMatrix(), out var inverse))
-            return false;
-        var local = Vector2.Transform(canvasPoint, inverse);
-        return Rect.Contains(local);
-    }
+    public bool ContainsCanvasPoint(Vector2 canvasPoint) =>
+        TryCanvasToLocal(canvasPoint, out var local) && Rect.Contains(local);
 
     /// <summary>Canvas-space point to this rectangle's local space.</summary>
-    public Vector2 CanvasToLocal(Vector2 canvasPoint)
+    public Vector2 CanvasToLocal(Vector2 canvasPoint) => TryCanvasToLocal(canvasPoint, out var local) ? local : canvasPoint;
+
+    // The canvas is a plane: only the part of the matrix that maps the plane to itself is inverted, so a scale
+    // of 0 along z (which a full 4 x 4 inverse cannot undo) still leaves the rectangle hit-testable.
+    private bool TryCanvasToLocal(Vector2 canvasPoint, out Vector2 local)
     {
-        if (!Matrix4x4.Invert(LocalToCanvasMatrix(), out var inverse))
-            return canvasPoint;
-        return Vector2.Transform(canvasPoint, inverse);
+        var m = LocalToCanvasMatrix();
+        var plane = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        if (!Matrix3x2.Invert(plane, out var inverse))
+        {
+            local = canvasPoint;
+            return false;
+        }
+
+        local = Vector2.Transform(canvasPoint, inverse);
+        return true;
+    }
+
+    /// <summary>
+    /// Kept in place (<paramref name="worldPositionStays"/>): the new local position becomes the anchored position.
+    /// Otherwise the layout values are what stays, the way a template copied under a parent keeps its anchors,
+    /// anchored position and size: the local position follows them in the new parent.
+    /// </summary>
+    // Whatever moved the local position under the old parent is adopted there first.
+    private protected override void ParentChanging() => Sync();
+
+    private protected override void ParentChanged(bool worldPositionStays)
+    {
+        if (worldPositionStays)
+            return;
+        _appliedParent = Parent;
+        _appliedLocal = LocalPosition;
+        ApplyTree();
     }
 
     /// <summary>Brings the local position in line with the layout values after the parent changed size.</summary>

@@ -13,8 +13,12 @@ internal sealed class UIDrawContext
     public Matrix4x4 Matrix = Matrix4x4.Identity;
     public object? Origin;
 
-    public void Begin(RenderFrame frame, Canvas root, Rect? clip, Graphic graphic)
+    /// <summary>The combined alpha of the canvas groups above the graphic, this frame.</summary>
+    public float GroupAlpha = 1f;
+
+    public void Begin(RenderFrame frame, Canvas root, Rect? clip, Graphic graphic, float groupAlpha)
     {
+        GroupAlpha = groupAlpha;
         Frame = frame;
         Scale = root.ScaleFactor;
         ScreenHeight = root.ScreenHeight;

@@ -17,17 +17,25 @@ internal sealed class UIRenderPass : IRenderPass
 
     public void Emit(RenderFrame frame)
     {
-        foreach (var layer in _ui.Layers())
+        var layers = _ui.Layers();
+        // Masks and group alphas as they stand after this frame's updates, once for every graphic.
+        _ui.EvaluateClips();
+        _ui.EvaluateGroups();
+        for (var l = 0; l < layers.Count; l++)
         {
+            var layer = layers[l];
             var root = layer.Canvas.RootCanvas;
-            foreach (var item in layer.Items)
+            var items = layer.Items;
+            for (var i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 var g = item.Graphic;
                 if (g.IsDestroyed || !g.IsActiveAndEnabled)
                     continue;
-                if (item.Clip is { } clip && (clip.Width <= 0 || clip.Height <= 0))
+                var clip = _ui.ClipOf(item);
+                if (clip is { } c && (c.Width <= 0 || c.Height <= 0))
                     continue;
-                _context.Begin(frame, root, item.Clip, g);
+                _context.Begin(frame, root, clip, g, _ui.AlphaOf(item));
                 try
                 {
                     g.Emit(_context);

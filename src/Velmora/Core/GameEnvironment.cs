@@ -26,6 +26,9 @@ public sealed class GameEnvironment : IManager
 
     public PreferenceStore Preferences { get; }
 
+    /// <summary>Whether progress reaches the data folder (the preference store's status), or null when nothing reports it.</summary>
+    public DataFolderStatus? FolderStatus => Preferences.FolderStatus;
+
     public ApplicationEvents Application { get; }
 
     public GameTables Tables { get; }
@@ -42,6 +45,21 @@ public sealed class GameEnvironment : IManager
     /// <summary>The board size a development run asks for (--play-level), or null.</summary>
     public int? PlayLevelSizeIndex { get; init; }
 
+    /// <summary>The system's language (a culture name such as "de-DE"); the first start shows the game in it when it ships.</summary>
+    public string SystemLanguage { get; init; } = System.Globalization.CultureInfo.CurrentUICulture.Name;
+
+    /// <summary>A window to open once the first scene after the loading screen has loaded (--open-window), or null.</summary>
+    public string? OpenWindow { get; init; }
+
+    /// <summary>An ad to show as soon as one has loaded after start-up (--show-ad), or null.</summary>
+    public Velmora.Services.Ads.AdType? ShowAd { get; init; }
+
+    /// <summary>The language the command line asks for (--language), or null for the player's own choice.</summary>
+    public string? Language { get; init; }
+
     /// <summary>A scripted player solves the open level (--autoplay).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>A wait at each step of every save write (--save-pause), for stress runs; zero for none.</summary>
+    public TimeSpan SavePause { get; init; }
 }

@@ -10,9 +10,12 @@ using Velmora.Engine.Tweening;
 using Velmora.Engine.UI.Controls;
 using Velmora.Levels;
 using Velmora.Locations;
+using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
+using Velmora.Services.Notifications;
 using Velmora.Scenes;
 using Velmora.Tutorial;
+using Velmora.UI;
 
 namespace Velmora.Core;
 
@@ -29,6 +32,9 @@ public sealed class GameInitializer : Component
     public const string SmallIcon = "icon_1";
     public const string LargeIcon = "icon_0";
 
+    /// <summary>Tutorial progress, keyed values, player wallet, boosters wallet, energy, locations.</summary>
+    public const int SavedContainerCount = 6;
+
     public Slider? loadingProgress;
     public float minLoadingValue;
     public float maxLoadingValue = 1f;
@@ -41,6 +47,12 @@ public sealed class GameInitializer : Component
     public TutorialsConfig? tutorialConfig;
     public LevelTutorialActivator? levelTutorialActivator;
     public DataSaveWatcher? dataSaveWatcher;
+    public AdsManager? adsManager;
+    public InterstitialAdsManager? interstitialAdsManager;
+    public GameNotificationsController? gameNotificationsController;
+
+    /// <summary>Runs the "fxs" download past the hand-over; without it the download is this component's own routine.</summary>
+    public EffectsBundleLoader? effectsBundleLoader;
 
     private readonly ManagerReference<GameEnvironment> _environment = new();
     private TutorialManager? _tutorialManager;
@@ -62,11 +74,33 @@ public sealed class GameInitializer : Component
         var clock = Host.Clock;
         var tutorials = tutorialConfig ?? env.Tables.Tutorials;
 
+        // The loading screen waits over two seconds anyway: the art and the level's sounds are made meanwhile, off this
+        // thread, so the first screen after it builds without a hitch.
+        if (!env.LoadResourcesAtOnce)
+        {
+            StartRoutine(UploadAhead(env.Content, env.Content.Preload(LevelScreenScene.Sounds, Host.MainThread)));
+            // The screens' code too, so the first scene after this one does not stop to compile it, and the 81 piece shapes.
+            Velmora.Engine.Hosting.CodeWarmUp.Start([typeof(GameInitializer).Assembly, typeof(Component).Assembly]);
+            Task.Run(Puzzle.PieceShape.PrepareAll);
+        }
+
         WebStorageLinkBuilder.Initialize(env.Settings.StoreBucket);
         if (WebLoader.Services?.Bundles == Host.Bundles)
-            StartRoutine(WebLoader.GetBundle(WebStorageLinkBuilder.Instance.GetUrl("fxs"), null));
+        {
+            var effectsUrl = WebStorageLinkBuilder.Instance.GetUrl("fxs");
+            if (effectsBundleLoader != null)
+                effectsBundleLoader.Load(effectsUrl);
+            else
+                StartRoutine(WebLoader.GetBundle(effectsUrl, null));
+        }
 
-        var storage = new DataSaveSystem(env.DataFolder, log, clock);
+        adsManager?.Initialize();
+
+        var storage = new DataSaveSystem(env.DataFolder, log, clock,
+            env.SavePause > TimeSpan.Zero ? new PausingSaveFileSystem(new PhysicalSaveFileSystem(), env.SavePause) : null)
+        {
+            ExpectedContainers = SavedContainerCount,
+        };
         ManagersHolder.AddManager(storage);
         storage.Load();
 
@@ -87,6 +121,11 @@ public sealed class GameInitializer : Component
             env.Preferences.DeleteAll();
             _tutorialManager = new TutorialManager(tutorials, [], log);
         }
+
+        // The language is a preference too: read it after a reset may have cleared it.
+        Localization.Initialize(env.Tables.Languages, env.Preferences, env.SystemLanguage);
+        if (env.Language != null)
+            Localization.CurrentLanguage = env.Language;
 
         // Sound registers itself; it reads the mute switches after a reset cleared them.
         if (!ManagersHolder.Contains<AudioManager>())
@@ -154,12 +193,30 @@ public sealed class GameInitializer : Component
 
         ManagersHolder.AddManager(new BackgroundsManager(backgroundsConfig ?? env.Tables.Backgrounds));
 
-        dataSaveWatcher?.Initialize();
+        dataSaveWatcher?.Initialize(env.FolderStatus, env.Application);
         levelTutorialActivator?.Initialize();
+        if (adsManager != null && interstitialAdsManager != null)
+        {
+            interstitialAdsManager.Initialize();
+            interstitialAdsManager.Enable();
+        }
+
+        // The desktop keeps the reminder schedule in the data folder (see the README).
+        var schedule = new NotificationSchedule(env.DataFolder, log, clock);
+        ManagersHolder.AddManager(new NotificationsManager(new DesktopNotificationSystem(ChannelId, ChannelName, ChannelDescription, SmallIcon, LargeIcon, schedule)));
+        gameNotificationsController?.Initialize();
 
         ServicesReady = true;
         OnServicesReady?.Invoke();
         StartRoutine(Loading());
+    }
+
+    // Once the preload is in, its atlases go to the GPU during the loading screen's idle frames.
+    private IEnumerator<Wait> UploadAhead(Velmora.UI.GameContent content, Task preload)
+    {
+        yield return Wait.Until(() => preload.IsCompleted);
+        foreach (var texture in content.LoadedAtlasTextures)
+            Host.Graphics.RequestUpload(texture);
     }
 
     private static TutorialProgress FinishedTutorial(TutorialsConfig tutorials, int tutorialId)
@@ -190,6 +247,7 @@ public sealed class GameInitializer : Component
 
     private void HandOver()
     {
+        effectsBundleLoader?.OnLoadingScreenEnded();
         Host.Scenes.LoadScene(nextScreenName, LoadSceneMode.Single);
         if (_tutorialManager != null && !_tutorialManager.IsTutorialNodeCompleted(1, 9) && Host.Scenes.IsRegistered(tutorialScreenName))
             Host.Scenes.LoadScene(tutorialScreenName, LoadSceneMode.Additive);

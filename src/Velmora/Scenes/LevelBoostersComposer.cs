@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Assets;
 using Velmora.Core.Audio;
 using Velmora.Core.Wallet;
 using Velmora.Engine.Graphics;
@@ -52,11 +53,12 @@ public static class LevelBoostersComposer
         var startClip = content.Sound("booster_start");
         var endClip = content.Sound("booster_end");
 
-        var magnet = BuildAnimation<MagnetBoosterAnimation>(root.Transform, "Magnet", content.UiSprite("icon_magnet"), new Vector3(-700, 256, 0), content, new Color(0.55f, 0.8f, 1f),
+        var effects = new Effects(content, scene.Host.Bundles);
+        var magnet = BuildAnimation<MagnetBoosterAnimation>(root.Transform, "Magnet", content.UiSprite("icon_magnet"), new Vector3(-700, 256, 0), effects, new Color(0.55f, 0.8f, 1f),
             (a, obj) => { a.magnet = obj; a.startAudio = startClip; a.endAudio = endClip; });
-        var rocket = BuildAnimation<RocketBoosterAnimation>(root.Transform, "Rocket", content.UiSprite("icon_rocket"), new Vector3(370, -800, 0), content, new Color(1f, 0.65f, 0.3f),
+        var rocket = BuildAnimation<RocketBoosterAnimation>(root.Transform, "Rocket", content.UiSprite("icon_rocket"), new Vector3(370, -800, 0), effects, new Color(1f, 0.65f, 0.3f),
             (a, obj) => { a.rocket = obj; a.startAudio = startClip; a.endAudio = endClip; });
-        var bomb = BuildAnimation<BombBoosterAnimation>(root.Transform, "Bomb", content.UiSprite("icon_bomb"), new Vector3(370, 1300, 0), content, new Color(1f, 0.45f, 0.25f),
+        var bomb = BuildAnimation<BombBoosterAnimation>(root.Transform, "Bomb", content.UiSprite("icon_bomb"), new Vector3(370, 1300, 0), effects, new Color(1f, 0.45f, 0.25f),
             (a, obj) => { a.bomb = obj; a.startAudio = startClip; a.endAudio = endClip; });
 
         var controllerObject = new SceneObject(ControllerName);
@@ -85,7 +87,7 @@ public static class LevelBoostersComposer
         boosterController = new Template($"{type} Booster", obj => obj.AddComponent<T>().boosterAnimation = animation),
     };
 
-    private static T BuildAnimation<T>(Transform root, string name, Sprite sprite, Vector3 initialPosition, GameContent content, Color tint, Action<T, Transform> bind)
+    private static T BuildAnimation<T>(Transform root, string name, Sprite sprite, Vector3 initialPosition, Effects effects, Color tint, Action<T, Transform> bind)
         where T : BoosterAnimation, new()
     {
         var holder = new SceneObject($"{name} Animation");
@@ -105,7 +107,7 @@ public static class LevelBoostersComposer
         var trail = new SceneObject($"{name} Start Particles");
         trail.Transform.SetParent(obj.Transform, worldPositionStays: false);
         var start = trail.AddComponent<ParticleSystem>();
-        start.sprite = content.EffectSprite("fx_sparkle");
+        effects.Use(start, "fx_sparkle");
         start.playOnAwake = false;
         start.looping = false;
         start.duration = 0.9f;
@@ -128,7 +130,7 @@ public static class LevelBoostersComposer
         blast.Transform.SetParent(holder.Transform, worldPositionStays: false);
         blast.Transform.LocalPosition = BoosterAnimation.TargetPosition;
         var explosion = blast.AddComponent<ParticleSystem>();
-        explosion.sprite = content.EffectSprite("fx_star_burst");
+        effects.Use(explosion, "fx_star_burst");
         explosion.playOnAwake = false;
         explosion.looping = false;
         explosion.duration = 1f;
@@ -242,4 +244,16 @@ public static class LevelBoostersComposer
 
     private static SceneObject Child(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
         UIObjects.Create(name, parent, anchor, position, size).SceneObject;
+
+    // Effect sprites come from the effects bundle when it is loaded; a system built before it arrives changes over then.
+    private sealed class Effects(GameContent content, LoadedBundles bundles)
+    {
+        public void Use(ParticleSystem system, string spriteName)
+        {
+            system.sprite = content.EffectSprite(spriteName, bundles);
+            var follower = system.SceneObject.AddComponent<EffectsBundleSprite>();
+            follower.particles = system;
+            follower.spriteName = spriteName;
+        }
+    }
 }

@@ -31,6 +31,9 @@ public static class LevelScreenScene
     public const float BoosterPanelScale = 0.7f;
     public static readonly Color Backdrop = new(0.96f, 0.84f, 0.66f, 1f);
 
+    /// <summary>Every sound the level scene and its boosters play (the loading screen loads them ahead).</summary>
+    public static readonly IReadOnlyList<string> Sounds = ["music_level", "piece_pick_up", "level_completed", "piece_placed", "booster_start", "booster_end"];
+
     public static void Register(SceneManager scenes, GameEnvironment environment) =>
         scenes.Register(SceneName, scene => Build(scene, environment));
 
@@ -175,6 +178,13 @@ public static class LevelScreenScene
         buttons.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-190, -4), buttons.SizeDelta);
         buttons.LocalScale = new Vector3(BoosterPanelScale, BoosterPanelScale, 1);
 
+        // The notice shown while progress cannot be saved: just under the bar, over the board's side of the screen.
+        var noticeArea = UIObjects.CreateStretched("Notice Area", screen);
+        var trayInset = tray.SizeDelta.X - tray.AnchoredPosition.X;
+        noticeArea.SizeDelta = new Vector2(-trayInset, 0);
+        noticeArea.AnchoredPosition = new Vector2(-trayInset / 2, 0);
+        SaveWarningBannerComposer.Build(noticeArea, fromTop: bar.SizeDelta.Y + 8, fontSize: 28);
+
         // Templates of the board.
         var pickUp = content.Sound("piece_pick_up");
         var slotTemplate = new Template("Puzzle Slot", root =>
@@ -240,7 +250,7 @@ public static class LevelScreenScene
         var particlesTemplate = new Template("Booster Particles", root =>
         {
             var fx = root.AddComponent<ParticleSystem>();
-            fx.sprite = content.EffectSprite("fx_sparkle");
+            fx.sprite = content.EffectSprite("fx_sparkle", host.Bundles);
             fx.looping = false;
             fx.playOnAwake = false;
             fx.duration = 0.6f;
@@ -272,6 +282,7 @@ public static class LevelScreenScene
         level.boostersController = boosters;
         levelBoosters.Buttons.levelController = level;
         level.boosterParticles = particlesTemplate;
+        level.prepareBoardAtOnce = environment.LoadResourcesAtOnce;
         level.OnLevelInitialized += () =>
         {
             CentreBoosterAnimations(boosterAnimations.Transform, level);
@@ -305,9 +316,9 @@ public static class LevelScreenScene
         ui.itemPlacedSound = content.Sound("piece_placed");
         ui.boostersController = boosters;
         ui.screenCanvasGroup = screenGroup;
-        // Until the location screen and the reward window exist, a finished level leads straight to the next one.
-        if (!host.Scenes.IsRegistered(GameScenes.MainScreen))
-            ui.continueSceneName = SceneName;
+        // Until the reward window exists, a finished level leads on by itself: straight to the next level for
+        // --play-level, back to the main screen otherwise.
+        ui.continueSceneName = environment.PlayLevelSizeIndex == null && host.Scenes.IsRegistered(GameScenes.MainScreen) ? GameScenes.MainScreen : SceneName;
         settings.OnClick.AddListener(ui.OnSettingsButton);
 
         if (environment.Autoplay && host.Backend is IPointerScript script)

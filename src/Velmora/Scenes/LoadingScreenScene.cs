@@ -1,17 +1,23 @@
 using System.Numerics;
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Core.Storage;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
+using Velmora.Scenes.Kit;
+using Velmora.Scenes.Windows;
+using Velmora.Services.Notifications;
 using Velmora.Tutorial;
 
 namespace Velmora.Scenes;
 
 /// <summary>
-/// "LoadingScreen": the title, a loading bar and the start-up component. The autosave and the level
-/// tutorial activator sit on an object that survives the hand-over.
+/// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
+/// component. The windows' holder (with the window manager), the autosave, the level tutorial activator, the
+/// reminders, the effects bundle's download and the ad services (<see cref="AdsComposer"/>) sit on objects that
+/// survive the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -23,6 +29,10 @@ public static class LoadingScreenScene
 
     /// <param name="nextScreenName">The scene the start-up hands over to.</param>
     public static void Register(SceneManager scenes, string nextScreenName) => scenes.Register(SceneName, scene => Build(scene, nextScreenName));
+
+    // The templates need the game's art; a run without the game's environment (a test of start-up) has none to show.
+    private static List<Template> WindowTemplatesFor(Scene scene) =>
+        ManagersHolder.Contains<GameEnvironment>() ? WindowTemplates.All(new UiKit(ManagersHolder.GetManager<GameEnvironment>().Content)) : [];
 
     public static void Build(Scene scene, string nextScreenName)
     {
@@ -53,10 +63,22 @@ public static class LoadingScreenScene
         slider.FillRect = fill.RectTransform;
         slider.Interactable = false;
 
-        // Services that keep working in every later scene.
+        SaveWarningBannerComposer.Build((RectTransform)canvas.Transform, fromTop: 14, fontSize: 24);
+
+        // The ads: the SDK key and unit ids come from the build settings of the run.
+        var environment = ManagersHolder.Contains<GameEnvironment>() ? ManagersHolder.GetManager<GameEnvironment>() : null;
+        var (ads, pacing) = AdsComposer.Build(scene, environment?.Settings.Ads ?? new Services.Ads.Sdk.AdsSettings(), environment?.Content);
+
+        // Services that keep working in every later scene: the windows' holder with the window manager, the
+        // autosave and the level tutorial activator.
+        WindowsComposer.Build(scene, WindowTemplatesFor(scene));
         var services = scene.CreateObject(ServicesObjectName);
         var watcher = services.AddComponent<DataSaveWatcher>();
         var activator = services.AddComponent<LevelTutorialActivator>();
+        var effects = services.AddComponent<EffectsBundleLoader>();
+        var reminders = services.AddComponent<GameNotificationsController>();
+        reminders.largeIcon = "icon_0";
+        reminders.eveningIcon = "icon_evening";
         services.AddComponent<SurviveSceneChanges>();
 
         var initializer = scene.CreateObject("Game Initializer").AddComponent<GameInitializer>();
@@ -69,5 +91,9 @@ public static class LoadingScreenScene
         initializer.tutorialScreenName = "TutorialScreen";
         initializer.dataSaveWatcher = watcher;
         initializer.levelTutorialActivator = activator;
+        initializer.effectsBundleLoader = effects;
+        initializer.adsManager = ads;
+        initializer.interstitialAdsManager = pacing;
+        initializer.gameNotificationsController = reminders;
     }
 }

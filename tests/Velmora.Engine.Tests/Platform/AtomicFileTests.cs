@@ -54,4 +54,14 @@ public class AtomicFileTests
         Assert.Equal("second", File.ReadAllText(second, Encoding.UTF8));
         Assert.False(File.Exists(path));
     }
+
+    [Fact]
+    public void A_folder_is_flushed_on_linux_and_a_missing_one_is_an_error()
+    {
+        using var temp = new TempFolder();
+
+        Assert.Equal(OperatingSystem.IsLinux(), AtomicFile.FlushFolder(temp.Path));
+        if (OperatingSystem.IsLinux())
+            Assert.Throws<FileNotFoundException>(() => AtomicFile.FlushFolder(temp.File("missing")));
+    }
 }

@@ -182,6 +182,26 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_named_pipe_under_the_file_name_is_left_alone_without_waiting()
+    {
+        Assert.True(OperatingSystem.IsLinux(), "pipes are tested on Linux");
+        Assert.Equal(0, mkfifo(PrefsPath, Convert.ToUInt32("600", 8)));
+
+        var opening = Task.Run(Open);
+        if (await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30))) != opening)
+        {
+            new FileStream(PrefsPath, FileMode.Open, FileAccess.Write).Dispose();
+            Assert.Fail("Opening the preferences waited for a writer.");
+        }
+
+        Assert.Equal(0, (await opening).Count);
+        Assert.Equal(1, _log.ErrorCount);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
     public void Values_the_file_could_not_hold_are_refused_when_set()
     {
         var store = Open();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.UI;
@@ -92,5 +93,34 @@ public class CanvasLayoutTests
         var after = item.CanvasRect();
         Assert.Equal(before.X + 5, after.X, 3);
         Assert.Equal(before.Y - 5, after.Y, 3);
+    }
+
+    /// <summary>
+    /// A rectangle built detached (a template's root) and copied under a parent without keeping its world place keeps
+    /// its layout: stretched, it covers the parent whatever the parent's pivot; anchored, it sits at its anchored
+    /// position from its anchor. A move of its local position made before the re-parent is kept too.
+    /// </summary>
+    [Fact]
+    public void ARectangleParentedWithoutKeepingItsWorldPlaceKeepsItsAnchorsAndAnchoredPosition()
+    {
+        var ui = new UIScene();
+        var canvas = ui.AddCanvas();
+        var stretched = (RectTransform)UIObjects.Create("Stretched").Transform;
+        stretched.Stretch();
+        var badge = (RectTransform)UIObjects.Create("Badge").Transform;
+        badge.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -20), new Vector2(50, 40));
+        var moved = (RectTransform)UIObjects.Create("Moved").Transform;
+        moved.Place(new Vector2(0, 0), new Vector2(0, 0), Vector2.Zero, new Vector2(10, 10));
+        moved.LocalPosition += new Vector3(7, 3, 0);
+
+        stretched.SetParent(canvas.Transform, worldPositionStays: false);
+        badge.SetParent(canvas.Transform, worldPositionStays: false);
+        moved.SetParent(canvas.Transform, worldPositionStays: false);
+        ui.Step();
+
+        Assert.Equal(new Rect(0, 0, 1000, 800), stretched.CanvasRect());
+        Assert.Equal(new Rect(940, 740, 50, 40), badge.CanvasRect());
+        Assert.Equal(new Vector2(-10, -20), badge.AnchoredPosition);
+        Assert.Equal(new Rect(7, 3, 10, 10), moved.CanvasRect());
     }
 }

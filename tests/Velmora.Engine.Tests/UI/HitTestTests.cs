@@ -137,4 +137,28 @@ public class HitTestTests
         Assert.Null(ui.Events.RaycastUI(new Vector2(500, 280)));
         Assert.Equal(spill.SceneObject, ui.Events.RaycastUI(new Vector2(500, 320)));
     }
+
+    /// <summary>
+    /// The canvas is a plane: a panel whose scale along z is 0 (as a scale tween from a 2D value leaves it) still
+    /// takes clicks where it is drawn, scaled in x and y, and its children's local points are still found.
+    /// </summary>
+    [Fact]
+    public void APanelScaledToZeroAlongZStillTakesClicksWhereItIsDrawn()
+    {
+        var ui = new UIScene();
+        var canvas = ui.AddCanvas();
+        var panel = UIObjects.Create("Panel", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        panel.LocalScale = new Vector3(0.5f, 0.5f, 0f);
+        var button = ui.Add<Image>(panel, "Button", new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(100, 100)).SceneObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Step();
+
+        // Halved: the button's centre is 50 canvas units right of the middle and it is 50 wide.
+        ui.Click(Centre + new Vector2(50, 0));
+        Assert.Equal(1, clicks);
+        ui.Click(Centre + new Vector2(90, 0));
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Vector2(100, 0), panel.CanvasToLocal(new Vector2(550, 400)));
+    }
 }

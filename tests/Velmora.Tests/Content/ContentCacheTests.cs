@@ -72,4 +72,16 @@ public sealed class ContentCacheTests : IDisposable
         Assert.StartsWith(Path.Combine(cache.DirectoryPath, "level") + Path.DirectorySeparatorChar, path);
         Assert.Equal(ContentCache.Key("level", 1, "../../etc/passwd") + ".png", Path.GetFileName(path));
     }
+
+    [Fact]
+    public void A_file_that_cannot_be_kept_leaves_no_temporary_file_behind()
+    {
+        var cache = new ContentCache(_dir);
+        // A folder where the file must go: the write beside it succeeds, the rename over it fails.
+        Directory.CreateDirectory(Path.Combine(_dir, "fx", ContentCache.Key("fx", 1, "fx_glow") + ".png"));
+
+        Assert.ThrowsAny<IOException>(() => cache.GetOrCreate("fx", 1, "fx_glow", "png", () => [1, 2, 3]));
+
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories));
+    }
 }

@@ -135,7 +135,7 @@ public sealed class ObjectStoreServerTests
         var found = await source.FindAsync("Android/level_3", CancellationToken.None);
 
         Assert.NotNull(found);
-        Assert.Equal(bundle, await File.ReadAllBytesAsync(found.FilePath));
+        Assert.Equal(bundle, await File.ReadAllBytesAsync(found.FilePath!));
     }
 
     [Theory]

@@ -156,4 +156,45 @@ public sealed class StartUpTests : IDisposable
         Assert.DoesNotContain("clear all", _log.Lines);
         Assert.Equal(12, ManagersHolder.GetManager<DataSaver>().GetData(DataSaver.CurrentLevelKey, 1));
     }
+
+    [Fact]
+    public void A_flag_saved_as_the_current_level_costs_that_value_only_and_start_up_goes_on()
+    {
+        var sample = new SampleSave();
+        sample.Saver.PutData(DataSaver.CurrentLevelKey, true);
+        var storage = new DataStorage();
+        storage.Containers.AddRange(sample.Containers.Select(c => c.GetInstance()));
+        var bytes = Velmora.Core.Storage.Nrbf.SaveFileWriter.Write(storage);
+        File.WriteAllBytes(_folder.SaveFile, bytes);
+
+        var (game, _, loaded) = Start();
+
+        Assert.DoesNotContain("clear all", _log.Lines);
+        Assert.Equal(1, ManagersHolder.GetManager<Velmora.Levels.LevelsManager>().CurrentLevelId);
+        Assert.Equal(3, ManagersHolder.GetManager<LocationsManager>().SelectedLocationId);
+        Assert.Equal(12, ManagersHolder.GetManager<PlayerWallet>().GetCurrency(CurrencyType.Stars));
+        Assert.Contains(_log.At(LogLevel.Error), line => line.Contains($"\"{DataSaver.CurrentLevelKey}\""));
+        var kept = Assert.Single(Directory.GetFiles(_folder.Path, "data.dat.kept-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "data.dat.unreadable-*"));
+
+        game.RunFor(3);
+        Assert.Equal(new[] { "LoadingScreen Single", "Next Single" }, loaded);
+    }
+
+    [Fact]
+    public void A_whole_looking_save_with_a_container_left_out_is_kept_aside_before_the_next_write()
+    {
+        var sample = new SampleSave();
+        var storage = new DataStorage();
+        storage.Containers.AddRange(sample.Containers.Take(5).Select(c => c.GetInstance()));
+        var bytes = SaveFileWriter.Write(storage);
+        File.WriteAllBytes(_folder.SaveFile, bytes);
+
+        Start();
+
+        Assert.Contains(_log.At(LogLevel.Error), line => line.Contains("holds 5 saved objects where a whole save holds 6"));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, "data.dat.kept-*"))));
+        Assert.Equal(57, ManagersHolder.GetManager<Velmora.Levels.LevelsManager>().CurrentLevelId);
+    }
 }

@@ -24,6 +24,7 @@ public sealed class EventSystem
     private readonly List<SceneObject> _hovered = new();
     private readonly List<SceneObject> _chain = new();
     private readonly List<Component> _dragCandidates = new();
+    private readonly Stack<List<Component>> _snapshotPool = new();
     private Component? _pressHandler;
     private Component? _dragHandler;
     private bool _dragDecided;
@@ -61,6 +62,8 @@ public sealed class EventSystem
     public SceneObject? RaycastUI(Vector2 screenPosition)
     {
         var layers = _ui.Layers();
+        _ui.EvaluateClips();
+        _ui.EvaluateGroups();
         for (var l = layers.Count - 1; l >= 0; l--)
         {
             var layer = layers[l];
@@ -71,9 +74,9 @@ public sealed class EventSystem
                 var g = item.Graphic;
                 if (!g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled)
                     continue;
-                if (item.Clip is { } clip && !clip.Contains(canvasPoint))
+                if (_ui.ClipOf(item) is { } clip && !clip.Contains(canvasPoint))
                     continue;
-                if (!g.Raycast(canvasPoint) || !CanvasGroup.BlocksRaycastsAt(g.Transform))
+                if (!g.Raycast(canvasPoint) || !_ui.BlocksOf(item))
                     continue;
                 return g.SceneObject;
             }
@@ -138,7 +141,8 @@ public sealed class EventSystem
     {
         for (Transform? t = target.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in Live(t.SceneObject))
+            using var live = Live(t.SceneObject);
+            foreach (var c in live.Components)
             {
                 if (c is IScrollHandler h && h.OnScroll(Pointer))
                     return true;
@@ -158,11 +162,12 @@ public sealed class EventSystem
         SetCursor(cursor ?? HintOf(hovered) ?? PointerCursor.Default);
     }
 
-    private static PointerCursor? HintOf(SceneObject? obj)
+    private PointerCursor? HintOf(SceneObject? obj)
     {
         for (var t = obj?.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in Live(t.SceneObject))
+            using var live = Live(t.SceneObject);
+            foreach (var c in live.Components)
             {
                 if (c is IPointerCursorHint hint)
                     return hint.Cursor;
@@ -200,7 +205,8 @@ public sealed class EventSystem
 
         for (Transform? t = target.Transform; t != null && _pressHandler == null; t = t.Parent)
         {
-            foreach (var c in Live(t.SceneObject))
+            using var live = Live(t.SceneObject);
+            foreach (var c in live.Components)
             {
                 if (c is IPointerDownHandler h && h.OnPointerDown(data))
                 {
@@ -215,14 +221,16 @@ public sealed class EventSystem
 
         for (Transform? t = target.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in Live(t.SceneObject))
+            using var live = Live(t.SceneObject);
+            foreach (var c in live.Components)
             {
                 if (c is IDragHandler)
                     _dragCandidates.Add(c);
             }
         }
 
-        foreach (var c in _dragCandidates.ToArray())
+        using var candidates = Snapshot(_dragCandidates);
+        foreach (var c in candidates.Components)
         {
             if (c is IInitializePotentialDragHandler p && c.IsActiveAndEnabled)
                 p.OnInitializePotentialDrag(data);
@@ -272,7 +280,8 @@ public sealed class EventSystem
         SendUp();
         if (data.EligibleForClick && data.PointerPress != null && target != null && FindUp<IPointerClickHandler>(target) == data.PointerPress)
         {
-            foreach (var c in Live(data.PointerPress))
+            using var live = Live(data.PointerPress);
+            foreach (var c in live.Components)
             {
                 if (c is IPointerClickHandler h && h.OnPointerClick(data))
                     break;
@@ -299,7 +308,8 @@ public sealed class EventSystem
             return;
         if (_pressHandler is IPointerUpHandler own && IsLive(_pressHandler) && own.OnPointerUp(data))
             return;
-        foreach (var c in Live(data.PointerPress))
+        using var live = Live(data.PointerPress);
+        foreach (var c in live.Components)
         {
             if (c != _pressHandler && c is IPointerUpHandler h && h.OnPointerUp(data))
                 return;
@@ -316,7 +326,8 @@ public sealed class EventSystem
         {
             if (_chain.Contains(old) || old.IsDestroyed)
                 continue;
-            foreach (var c in Live(old))
+            using var live = Live(old);
+            foreach (var c in live.Components)
             {
                 if (c is IPointerExitHandler h)
                     h.OnPointerExit(Pointer);
@@ -328,7 +339,8 @@ public sealed class EventSystem
             var now = _chain[i];
             if (_hovered.Contains(now))
                 continue;
-            foreach (var c in Live(now))
+            using var live = Live(now);
+            foreach (var c in live.Components)
             {
                 if (c is IPointerEnterHandler h)
                     h.OnPointerEnter(Pointer);
@@ -357,17 +369,38 @@ public sealed class EventSystem
     private static bool IsLive(Component c) => c.IsActiveAndEnabled && !c.IsDestroyed;
 
     /// <summary>A snapshot of the object's live components, so handlers may add or remove components.</summary>
-    private static Component[] Live(SceneObject obj)
+    private Lease Live(SceneObject obj)
     {
+        var lease = Rent();
         if (obj.IsDestroyed)
-            return Array.Empty<Component>();
-        var list = new List<Component>(obj.Components.Count);
+            return lease;
         foreach (var c in obj.Components)
         {
             if (IsLive(c))
-                list.Add(c);
+                lease.Components.Add(c);
         }
 
-        return list.ToArray();
+        return lease;
+    }
+
+    private Lease Snapshot(List<Component> components)
+    {
+        var lease = Rent();
+        lease.Components.AddRange(components);
+        return lease;
+    }
+
+    // Snapshots nest (a handler may move the pointer's state along), so each gets its own list from a pool.
+    private Lease Rent() => new(this, _snapshotPool.Count > 0 ? _snapshotPool.Pop() : new List<Component>());
+
+    private readonly struct Lease(EventSystem owner, List<Component> components) : IDisposable
+    {
+        public List<Component> Components { get; } = components;
+
+        public void Dispose()
+        {
+            Components.Clear();
+            owner._snapshotPool.Push(Components);
+        }
     }
 }

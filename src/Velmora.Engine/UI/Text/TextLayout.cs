@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Scenes;
 
 namespace Velmora.Engine.UI.Text;
 
@@ -13,7 +14,7 @@ public sealed class TextLayout
     private readonly List<(int Start, int End)> _lines = new();
     private readonly List<float> _advances = new();
 
-    public IReadOnlyList<PlacedGlyph> Glyphs => _glyphs;
+    public ReadOnlyListView<PlacedGlyph> Glyphs => new(_glyphs);
 
     public int LineCount { get; private set; }
 

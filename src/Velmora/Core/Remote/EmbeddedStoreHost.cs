@@ -32,13 +32,22 @@ public sealed class EmbeddedStoreHost : IAsyncDisposable
     /// <summary>The one certificate the game's client trusts for <see cref="StorageHost"/>.</summary>
     public X509Certificate2 Certificate => Server.Certificate!;
 
-    /// <param name="cacheFolder">Folder for built bundles (made when missing).</param>
+    /// <param name="cacheFolder">Folder for built bundles (made when missing; when it cannot be, bundles are served from memory).</param>
     /// <param name="log">Written from server threads.</param>
     /// <param name="builder">What makes missing bundles; the generators by default.</param>
     public static async Task<EmbeddedStoreHost> StartAsync(string bucket, string cacheFolder, ServerThreadLog log,
         IContentBuilder? builder = null, StoreFault fault = StoreFault.None, CancellationToken cancellationToken = default)
     {
-        Directory.CreateDirectory(cacheFolder);
+        try
+        {
+            Directory.CreateDirectory(cacheFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store still serves: what it builds stays in memory (the source says so once it builds).
+            log.Write(LogLevel.Info, $"[Store] the cache folder {cacheFolder} cannot be made ({e.Message})");
+        }
+
         var source = new ContentFolderSource(contentRoot: null, cacheFolder, builder ?? new GeneratedBundleBuilder(), log);
         var server = new ObjectStoreServer(new ObjectStoreOptions { Bucket = bucket, Mode = StoreHostingMode.EmbeddedStore, Fault = fault }, source, log);
         try

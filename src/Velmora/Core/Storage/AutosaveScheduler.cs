@@ -19,11 +19,18 @@ public sealed class AutosaveScheduler
     private readonly PlayerWallet _wallet;
     private readonly BoostersWallet _boosterWallet;
     private readonly ILog _log;
+    private readonly DataFolderStatus? _folderStatus;
     private bool _saveRequired;
     private bool _initialized;
 
-    public AutosaveScheduler(DataSaveSystem dataSaveSystem, DataSaver dataSaver, PlayerWallet wallet, BoostersWallet boosterWallet, ILog log)
+    /// <param name="folderStatus">
+    /// Told whether each write went through. A data folder that takes no writes is its to report (once);
+    /// without it such failures are logged as errors every time.
+    /// </param>
+    public AutosaveScheduler(DataSaveSystem dataSaveSystem, DataSaver dataSaver, PlayerWallet wallet, BoostersWallet boosterWallet, ILog log,
+        DataFolderStatus? folderStatus = null)
     {
+        _folderStatus = folderStatus;
         _dataSaveSystem = dataSaveSystem ?? throw new ArgumentNullException(nameof(dataSaveSystem));
         _dataSaver = dataSaver ?? throw new ArgumentNullException(nameof(dataSaver));
         _wallet = wallet ?? throw new ArgumentNullException(nameof(wallet));
@@ -52,7 +59,8 @@ public sealed class AutosaveScheduler
 
     /// <summary>
     /// The late-frame step: one snapshot and one write if anything asked for it. A failed write is
-    /// logged; the previous save is untouched and the next request tries again with a fresh snapshot.
+    /// logged (a folder that takes no writes through the folder status, once); the previous save is
+    /// untouched and the next request tries again with a fresh snapshot.
     /// </summary>
     public void OnLateFrame()
     {
@@ -62,7 +70,14 @@ public sealed class AutosaveScheduler
         try
         {
             _dataSaveSystem.UpdateStorage();
-            _dataSaveSystem.WriteToFile();
+            if (_dataSaveSystem.WriteToFile())
+                _folderStatus?.ReportSaved();
+            else if (_dataSaveSystem.WriteBlockedReason is { } blocked)
+                _folderStatus?.ReportWriteFailed("the save", blocked);
+        }
+        catch (Exception error) when (_folderStatus is not null && error is IOException or UnauthorizedAccessException)
+        {
+            _folderStatus.ReportWriteFailed("the save", error.Message);
         }
         catch (Exception error) when (error is not OutOfMemoryException)
         {

@@ -1,4 +1,5 @@
 using Velmora.Core.Wallet;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scenes;
 
@@ -17,22 +18,26 @@ public sealed class DataSaveWatcher : Component, IManager
     private readonly ManagerReference<PlayerWallet> _wallet = new();
     private readonly ManagerReference<BoostersWallet> _boosterWallet = new();
     private AutosaveScheduler? _scheduler;
+    private ApplicationEvents? _application;
 
     /// <summary>Whether saving has started.</summary>
     public bool IsInitialized => _scheduler?.IsInitialized == true;
 
     /// <summary>
     /// Starts saving: the storage service, keyed store and both wallets must be registered. The
-    /// first write happens at the end of this frame.
+    /// first write happens at the end of this frame. <paramref name="folderStatus"/> hears whether writes go through.
+    /// With <paramref name="application"/>, the end of the run writes the save one last time.
     /// </summary>
-    public void Initialize()
+    public void Initialize(DataFolderStatus? folderStatus = null, ApplicationEvents? application = null)
     {
         if (_scheduler is not null)
             return;
-        _scheduler = new AutosaveScheduler(_dataSaveSystem.Value, _dataSaver.Value, _wallet.Value, _boosterWallet.Value, Log);
+        _scheduler = new AutosaveScheduler(_dataSaveSystem.Value, _dataSaver.Value, _wallet.Value, _boosterWallet.Value, Log, folderStatus);
         _scheduler.Initialize();
-        Host.Quitting += SaveOnQuit;
         StartRoutine(SaveTimer());
+        _application = application;
+        if (_application is not null)
+            _application.Quitting += FinalSave;
     }
 
     /// <summary>Asks for a write at the end of this frame.</summary>
@@ -43,16 +48,16 @@ public sealed class DataSaveWatcher : Component, IManager
     // The timer routine ends with the component; only the subscriptions need undoing. No save is made.
     protected override void OnDestroy()
     {
-        Host.Quitting -= SaveOnQuit;
+        if (_application is not null)
+            _application.Quitting -= FinalSave;
+        _application = null;
         _scheduler?.Shutdown();
     }
 
-    // The last frame has run: whatever changed since the last write is written now.
-    private void SaveOnQuit()
+    // What changed since the last write (up to 5 s of play, the reminders just scheduled) would be lost otherwise.
+    private void FinalSave()
     {
-        if (_scheduler is not { IsInitialized: true })
-            return;
-        _scheduler.ForceSave();
+        _scheduler!.ForceSave();
         _scheduler.OnLateFrame();
     }
 

@@ -80,6 +80,28 @@ public sealed class DataSaver : IManager, IDataSaveContainer
 
     internal static bool IsStorable(object? value) => value is null or int or bool or Dictionary<string, int>;
 
+    /// <summary>
+    /// Whether <paramref name="value"/> is what the game keeps under <paramref name="key"/>. The owners
+    /// read their keys with one type each, so a saved value of another kind would stop them at their
+    /// first read; a key the game does not know takes any storable value.
+    /// </summary>
+    internal static bool Fits(string key, object? value) => key switch
+    {
+        CurrentLevelKey or BackgroundsIndexKey or SelectedLocationIdKey => value is int,
+        GeneralNotificationsKey => value is bool,
+        DataIdsKey => value is null or Dictionary<string, int>,
+        _ => IsStorable(value),
+    };
+
+    /// <summary>What <see cref="Fits"/> accepts under a known key, in words; null for other keys.</summary>
+    internal static string? ExpectedKind(string key) => key switch
+    {
+        CurrentLevelKey or BackgroundsIndexKey or SelectedLocationIdKey => "a whole number",
+        GeneralNotificationsKey => "a true/false value",
+        DataIdsKey => "a map of names to whole numbers, or nothing",
+        _ => null,
+    };
+
     private void Put(string key, object? value)
     {
         ArgumentNullException.ThrowIfNull(key);

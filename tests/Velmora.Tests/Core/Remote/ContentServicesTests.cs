@@ -63,6 +63,20 @@ public sealed class ContentServicesTests
     }
 
     [Fact]
+    public async Task A_data_folder_that_cannot_hold_the_store_cache_still_gets_its_bundles_from_the_embedded_store()
+    {
+        using var data = new TempFolder();
+        // A file where the cache folder goes, as on a read-only or full disk (it stops root too).
+        File.WriteAllText(Path.Combine(data.Path, "content-cache"), "");
+        await using var services = await ContentServices.StartAsync(BuildSettings.Defaults(), data.Path, new CapturedLog());
+
+        Assert.NotNull(services.EmbeddedStore);
+        var result = await new BundleDownloader(services.Client).LoadBundleAsync(
+            services.EmbeddedStore!.Server.DownloadUrl("Android/fxs"), new Velmora.Content.Bundles.BundleReader(new HashSet<string>()), "fxs");
+        Assert.True(result.Succeeded, result.Error);
+    }
+
+    [Fact]
     public async Task The_client_trusts_exactly_the_embedded_certificate_and_refuses_another_server()
     {
         using var data = new TempFolder();
@@ -123,5 +137,43 @@ public sealed class ContentServicesTests
         Assert.Same(configured, WebLoader.Services);
         Assert.Same(game.Host.Bundles, configured.Bundles);
         Assert.Contains("[Store] from a server thread", log.Lines);
+    }
+
+    // A data folder that takes no writes (root ignores permission bits, so a file stands where the cache folder must go).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task With_a_cache_folder_that_cannot_be_written_the_embedded_store_still_serves_what_it_builds_from_memory(bool folderThere)
+    {
+        using var data = new TempFolder();
+        var cache = ContentServices.CacheFolderFor(data.Path);
+        if (folderThere)
+        {
+            Directory.CreateDirectory(cache);
+            File.WriteAllText(Path.Combine(cache, "Android"), "");
+        }
+        else
+        {
+            File.WriteAllText(Path.Combine(data.Path, "content-cache"), "");
+        }
+
+        var log = new CapturedLog();
+        await using var services = await ContentServices.StartAsync(BuildSettings.Defaults(), data.Path, log);
+        Assert.NotNull(services.EmbeddedStore);
+        var game = new GameDownloads(services.Client);
+        WebStorageLinkBuilder.Initialize(BuildSettings.Defaults().StoreBucket);
+
+        game.Get(WebStorageLinkBuilder.Instance.GetUrl("level_1"));
+        game.Get(WebStorageLinkBuilder.Instance.GetUrl("fxs"));
+        game.RunUntil(() => game.Received.Count == 2);
+        game.Headless.Step();
+        services.ServerLog.Drain();
+
+        Assert.All(game.Received, Assert.NotNull);
+        Assert.Equal((2048, 1200), (game.Host.Bundles.Get("level_1")!.GetSprite("level_1")!.Texture.Width, game.Host.Bundles.Get("level_1")!.GetSprite("level_1")!.Texture.Height));
+        Assert.NotNull(game.Host.Bundles.Get("fxs")!.GetSprite("fx_sparkle"));
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Single(log.At(LogLevel.Warning), l => l.StartsWith("[Store] the cache folder ", StringComparison.Ordinal) && l.Contains("served from memory", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFileSystemEntries(data.Path, ".build-*", SearchOption.AllDirectories));
     }
 }

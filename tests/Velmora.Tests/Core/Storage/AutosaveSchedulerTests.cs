@@ -132,4 +132,57 @@ public sealed class AutosaveSchedulerTests : IDisposable
         autosave.OnLateFrame();
         Assert.Equal(1, Writes);
     }
+
+    [Fact]
+    public void With_a_folder_status_failed_writes_are_reported_there_once_and_a_write_that_goes_through_again_is_too()
+    {
+        var files = new FaultyFileSystem { FailAtStep = 0 };
+        var system = new DataSaveSystem(_folder.Path, _log, new ManualClock(), files);
+        system.Load();
+        system.AddSaveContainer(_wallet);
+        var status = new DataFolderStatus(_folder.Path, _log);
+        var autosave = new AutosaveScheduler(system, _saver, _wallet, _boosters, _log, status);
+        autosave.Initialize();
+
+        autosave.OnLateFrame();
+        Assert.False(status.CanSave);
+        for (var i = 1; i <= 3; i++)
+        {
+            files.FailAtStep = files.Steps;
+            _wallet.IncreaseCurrency(CurrencyType.Coins, 1);
+            autosave.OnLateFrame();
+        }
+
+        Assert.Empty(_log.At(LogLevel.Error));
+        Assert.Single(_log.At(LogLevel.Warning), l => l.StartsWith("[DataFolder] progress cannot be saved (the save: no space left on device (create the folder))", StringComparison.Ordinal));
+        Assert.Equal(0, Writes);
+        Assert.False(File.Exists(_folder.SaveFile));
+
+        files.FailAtStep = -1;
+        _wallet.IncreaseCurrency(CurrencyType.Coins, 1);
+        autosave.OnLateFrame();
+        Assert.True(status.CanSave);
+        Assert.Equal(1, Writes);
+        Assert.Contains($"[DataFolder] progress is saved again in {_folder.Path}", _log.At(LogLevel.Info));
+    }
+
+    [Fact]
+    public void A_save_that_is_off_for_the_run_counts_as_not_saved()
+    {
+        File.WriteAllBytes(_folder.SaveFile, [1, 2, 3, 4, 5]);
+        var system = new DataSaveSystem(_folder.Path, _log, new ManualClock(), new FaultyFileSystem { FailMoves = true });
+        system.Load();
+        system.AddSaveContainer(_wallet);
+        var status = new DataFolderStatus(_folder.Path, _log);
+        var autosave = new AutosaveScheduler(system, _saver, _wallet, _boosters, _log, status);
+        autosave.Initialize();
+
+        autosave.OnLateFrame();
+        _wallet.IncreaseCurrency(CurrencyType.Coins, 1);
+        autosave.OnLateFrame();
+
+        Assert.False(status.CanSave);
+        Assert.Single(_log.At(LogLevel.Warning), l => l.StartsWith("[DataFolder] progress cannot be saved (the save: ", StringComparison.Ordinal));
+        Assert.Equal([1, 2, 3, 4, 5], File.ReadAllBytes(_folder.SaveFile));
+    }
 }

@@ -173,6 +173,40 @@ public sealed class DataSaveSystemTests : IDisposable
         Assert.Equal(1, reread.GetDataSaveContainer<DataSaver>()!.GetData(DataSaver.CurrentLevelKey, 0));
     }
 
+    [Fact]
+    public void After_the_rename_the_folder_is_flushed_so_that_a_power_cut_cannot_undo_it()
+    {
+        var files = new FaultyFileSystem();
+        var system = NewSystem(files);
+        system.AddSaveContainer(new DataSaver());
+
+        system.Save();
+        system.Save();
+
+        string[] oneWrite = ["flush the file", "rename over the save", "flush the folder " + _folder.Path];
+        Assert.Equal(oneWrite.Concat(oneWrite), files.Calls);
+        Assert.True(new PhysicalSaveFileSystem().FlushFolder(_folder.Path) || !OperatingSystem.IsLinux());
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_flushed_leaves_the_new_save_in_place_with_a_warning()
+    {
+        var files = new FaultyFileSystem { FailFolderFlush = true };
+        var system = NewSystem(files);
+        var saver = new DataSaver();
+        saver.PutData(DataSaver.CurrentLevelKey, 44);
+        system.AddSaveContainer(saver);
+
+        system.Save();
+
+        Assert.Contains(_log.At(LogLevel.Warning), line => line.StartsWith($"[WriteToFile] the save is in place, but {_folder.Path} could not be flushed"));
+        Assert.Equal(1, _log.Count("[WriteToFile] Refresh file system"));
+        var reread = NewSystem();
+        reread.Load();
+        Assert.Equal(44, reread.GetDataSaveContainer<DataSaver>()!.GetData(DataSaver.CurrentLevelKey, 1));
+        Assert.Equal(["data.dat"], _folder.Files());
+    }
+
     /// <summary>Steps of one write of the sample save: folder, file, chunks, flush, rename.</summary>
     public static TheoryData<int, bool> EveryStepOfAWrite()
     {

@@ -22,14 +22,28 @@ public sealed class FaultyFileSystem : ISaveFileSystem
 
     public bool FailCopies { get; set; }
 
+    public bool FailFolderFlush { get; set; }
+
+    /// <summary>The steps of writes, in order, as words: "flush the file", "rename over the save", "flush the folder …".</summary>
+    public List<string> Calls { get; } = new();
+
+    /// <summary>The files created for writing, in order.</summary>
+    public List<string> Created { get; } = new();
+
     /// <summary>Called at file creation; lets a test start a write from inside a write.</summary>
     public Action? DuringWrite { get; set; }
 
     public bool FileExists(string path) => _real.FileExists(path);
 
-    public long GetFileLength(string path) => _real.GetFileLength(path);
+    public bool DirectoryExists(string path) => _real.DirectoryExists(path);
 
-    public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
+    public IEnumerable<string> EnumerateEntries(string folder, string pattern) => _real.EnumerateEntries(folder, pattern);
+
+    public bool IsPlainFile(string path) => _real.IsPlainFile(path);
+
+    public string? LinkTarget(string path) => _real.LinkTarget(path);
+
+    public byte[] ReadFile(string path, int maxBytes) => _real.ReadFile(path, maxBytes);
 
     public void CreateDirectory(string path)
     {
@@ -40,20 +54,31 @@ public sealed class FaultyFileSystem : ISaveFileSystem
     public Stream CreateFile(string path)
     {
         Step("create the file");
+        Created.Add(path);
         DuringWrite?.Invoke();
         return new TrappedStream(_real.CreateFile(path), this);
     }
 
     public void FlushToDisk(Stream stream)
     {
+        Calls.Add("flush the file");
         Step("flush to disk");
         _real.FlushToDisk(((TrappedStream)stream).Inner);
     }
 
     public void Replace(string source, string destination)
     {
+        Calls.Add("rename over the save");
         Step("rename over the save");
         _real.Replace(source, destination);
+    }
+
+    public bool FlushFolder(string folder)
+    {
+        Calls.Add("flush the folder " + folder);
+        if (FailFolderFlush)
+            throw new IOException("input/output error");
+        return _real.FlushFolder(folder);
     }
 
     public void Move(string source, string destination)

@@ -9,7 +9,9 @@ namespace Velmora.Core.Storage.Nrbf;
 /// Reads the save file with the safe record decoder and rebuilds only the classes this build
 /// knows, by their names in the file; no type named in the file is ever loaded. Sizes are checked
 /// before anything is allocated, a record that refers back to itself is refused, and an object
-/// referenced twice comes back as one object.
+/// referenced twice comes back as one object. A value that is not what the game keeps under its
+/// key, and any sign in the file's structure that part of it was left out, are reported in the
+/// result, so that the file is kept before the next write replaces it.
 /// </summary>
 internal sealed class SaveFileReader
 {
@@ -21,6 +23,7 @@ internal sealed class SaveFileReader
 
     private readonly Dictionary<SerializationRecord, object> _built = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<SerializationRecord> _open = new(ReferenceEqualityComparer.Instance);
+    private readonly List<string> _dropped = new();
 
     private SaveFileReader()
     {
@@ -34,14 +37,15 @@ internal sealed class SaveFileReader
             throw new SaveFileFormatException($"the file is {file.Length} bytes long, more than the {MaxFileBytes} a save can be");
         var payloadLength = SaveFileChecksum.Verify(file);
 
-        ClassRecord root;
+        SerializationRecord decoded;
+        IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
         using (var stream = new MemoryStream(file, 0, payloadLength, writable: false))
         {
             if (!NrbfDecoder.StartsWithPayloadHeader(stream))
                 throw new SaveFileFormatException("the file does not start with a record stream header");
             try
             {
-                root = NrbfDecoder.DecodeClassRecord(stream, leaveOpen: true);
+                decoded = NrbfDecoder.Decode(stream, out records, leaveOpen: true);
             }
             catch (Exception error) when (error is not OutOfMemoryException)
             {
@@ -50,9 +54,81 @@ internal sealed class SaveFileReader
             if (stream.Position != payloadLength)
                 throw new SaveFileFormatException("unexpected bytes between the end record and the checksum");
         }
+        if (decoded is not ClassRecord root)
+            throw new SaveFileFormatException($"the root of the file is {Describe(decoded)}, not an object");
 
         var reader = new SaveFileReader();
-        return reader.ReadStorage(root);
+        var result = reader.ReadStorage(root);
+        reader.ReportUnreached(root, records);
+        return result;
+    }
+
+    /// <summary>
+    /// Objects in the file that nothing refers to: the writer puts every object inside the
+    /// container list, so one outside it was cut off by a lowered count. It is not guessed back in;
+    /// it is named, and the file is kept.
+    /// </summary>
+    private void ReportUnreached(ClassRecord root, IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records)
+    {
+        var reached = Reach([root]);
+        var unreached = records.Values.OfType<ClassRecord>().Where(r => !reached.Contains(r)).ToList();
+        if (unreached.Count == 0)
+            return;
+        // Name only the outermost objects: a cut-off list's items come with it.
+        var inner = new HashSet<SerializationRecord>(ReferenceEqualityComparer.Instance);
+        foreach (var record in unreached)
+        {
+            foreach (var child in Reach(Children(record)))
+                inner.Add(child);
+        }
+        var outermost = unreached.Where(r => !inner.Contains(r)).ToList();
+        foreach (var record in outermost)
+        {
+            _dropped.Add($"the file holds {Describe(record)} outside every list (the container count or a list's length " +
+                "in the file is lower than what it holds); it is not restored");
+        }
+        if (outermost.Count == 0)
+            _dropped.Add($"the file holds {unreached.Count} objects that only refer to each other; they are not restored");
+    }
+
+    private static HashSet<SerializationRecord> Reach(IEnumerable<SerializationRecord> start)
+    {
+        var reached = new HashSet<SerializationRecord>(ReferenceEqualityComparer.Instance);
+        var pending = new Stack<SerializationRecord>(start);
+        while (pending.TryPop(out var record))
+        {
+            if (!reached.Add(record))
+                continue;
+            foreach (var child in Children(record))
+                pending.Push(child);
+        }
+        return reached;
+    }
+
+    private static List<SerializationRecord> Children(SerializationRecord record)
+    {
+        var children = new List<SerializationRecord>();
+        try
+        {
+            switch (record)
+            {
+                case ClassRecord saved:
+                    foreach (var member in saved.MemberNames)
+                    {
+                        if (saved.GetRawValue(member) is SerializationRecord child)
+                            children.Add(child);
+                    }
+                    break;
+                case SZArrayRecord<SerializationRecord> array when array.Length <= MaxArrayLength:
+                    children.AddRange(array.GetArray().OfType<SerializationRecord>());
+                    break;
+            }
+        }
+        catch (Exception error) when (error is not OutOfMemoryException)
+        {
+            // A broken reference is reported where the object is read; here it only ends the walk.
+        }
+        return children;
     }
 
     private SaveFileReadResult ReadStorage(ClassRecord root)
@@ -79,7 +155,7 @@ internal sealed class SaveFileReader
         {
             throw new SaveFileFormatException($"the root object is damaged: {error.Message}", error);
         }
-        return new SaveFileReadResult(storage, notRestored);
+        return new SaveFileReadResult(storage, notRestored, _dropped);
     }
 
     private object? ReadContainer(SerializationRecord? record, int index, List<string> notRestored)
@@ -139,10 +215,18 @@ internal sealed class SaveFileReader
     {
         var items = ObjectArray(list, "_items");
         var size = list.GetInt32("_size");
-        if (size < 0 || size > items.Length)
-            throw new SaveFileFormatException($"a list claims {size} items but holds {items.Length}");
-        var result = new List<T>(size);
-        for (var i = 0; i < size; i++)
+        if (size < 0)
+            throw new SaveFileFormatException($"a list states {size} items");
+        // The writer writes exactly the list's items: a size and an item count that disagree mean
+        // the file lost something. What is there within the stated size is restored.
+        if (size > items.Length)
+            _dropped.Add($"a list of the class \"{list.TypeName.FullName}\" states {size} items but holds {items.Length}: {size - items.Length} missing");
+        var past = items.Skip(size).Count(item => item is not null);
+        if (past > 0)
+            _dropped.Add($"a list of the class \"{list.TypeName.FullName}\" states {size} items but holds {size + past}: the {past} past its size are not restored");
+        var count = Math.Min(size, items.Length);
+        var result = new List<T>(count);
+        for (var i = 0; i < count; i++)
             result.Add(readItem(items[i]));
         return result;
     }
@@ -160,10 +244,35 @@ internal sealed class SaveFileReader
             var key = keys[i] ?? throw new SaveFileFormatException("the keyed store holds an empty key");
             if (saver.HasKey(key))
                 throw new SaveFileFormatException($"the keyed store holds the key \"{key}\" twice");
-            saver.Restore(key, ReadKeyedValue(values[i], key));
+            // One bad value costs its key, not the whole store.
+            object? value;
+            try
+            {
+                value = ReadKeyedValue(values[i], key);
+            }
+            catch (Exception error) when (error is not OutOfMemoryException)
+            {
+                _dropped.Add($"the value under \"{key}\" is not restored: {error.Message}");
+                continue;
+            }
+            if (!DataSaver.Fits(key, value))
+            {
+                _dropped.Add($"the value under \"{key}\" is {DescribeValue(value)}, but that key holds {DataSaver.ExpectedKind(key)}; " +
+                    "it is not restored and the game uses its default");
+                continue;
+            }
+            saver.Restore(key, value);
         }
         return saver;
     }
+
+    private static string DescribeValue(object? value) => value switch
+    {
+        null => "nothing",
+        int number => $"the whole number {number}",
+        bool flag => flag ? "the value true" : "the value false",
+        _ => "a map",
+    };
 
     private object? ReadKeyedValue(SerializationRecord? value, string key) => value switch
     {
