@@ -87,8 +87,10 @@ public sealed class PhysicsWorld2D
         var pointer = input.Pointer;
         // The primary button's edges in order: a press and a release between two frames reach the collider as both.
         var anyEdge = false;
-        foreach (var edge in input.Edges)
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        for (var i = 0; i < input.Edges.Count; i++)
         {
+            var edge = input.Edges[i];
             if (edge.Button != PointerButton.Primary)
                 continue;
             anyEdge = true;

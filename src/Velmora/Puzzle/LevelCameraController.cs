@@ -136,8 +136,10 @@ public sealed class LevelCameraController : Component
         if (input.Pointer.Scroll != 0 && !events.ScrollUsed && overBoard)
             ZoomAt(pointer, input.Pointer.Scroll);
 
-        foreach (var edge in input.Edges)
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        for (var i = 0; i < input.Edges.Count; i++)
         {
+            var edge = input.Edges[i];
             if (edge.Button == PointerButton.Primary)
                 continue;
             if (edge.Pressed && _panning == null && CameraPanning && events.RaycastUI(edge.Position) == null)
