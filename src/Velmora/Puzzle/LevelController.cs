@@ -118,7 +118,22 @@ public sealed partial class LevelController : Component
     public IReadOnlyList<PuzzleItem> SpawnedPuzzleItems => _spawnedPuzzleItems;
 
     /// <summary>Pieces lying completed on their home cells.</summary>
-    public int PiecesPlaced => _spawnedPuzzleItems.Where(p => p.Completed).Select(p => p.Id).Distinct().Count();
+    public int PiecesPlaced
+    {
+        get
+        {
+            // Read every frame by the progress chip: counted into a kept set, so nothing is allocated.
+            _placedIds.Clear();
+            for (var i = 0; i < _spawnedPuzzleItems.Count; i++)
+            {
+                if (_spawnedPuzzleItems[i].Completed)
+                    _placedIds.Add(_spawnedPuzzleItems[i].Id);
+            }
+            return _placedIds.Count;
+        }
+    }
+
+    private readonly HashSet<int> _placedIds = [];
 
     /// <summary>Pieces of the board (one per cell), once it is built.</summary>
     public int PieceCount => slots.Count;

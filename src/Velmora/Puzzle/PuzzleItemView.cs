@@ -205,15 +205,37 @@ public sealed class PuzzleItemView : UIBehaviour, IPointerDownHandler, IPointerU
             ScaleTo(endScaleValue);
     }
 
+    // The hover grow is eased here rather than by a tween: the pointer crosses many pieces, and a tween
+    // for each would be garbage in otherwise steady play.
     private void ScaleTo(Vector3 scale)
     {
-        var t = Transform;
-        Host.Tweens.KillAll(t);
-        Host.Tweens.To(() => t.LocalScale, s => t.LocalScale = s, scale, 0.08).SetRealTime().SetTarget(t).SetLink(this);
+        Host.Tweens.KillAll(Transform);
+        _hoverFrom = Transform.LocalScale;
+        _hoverTo = scale;
+        _hoverStart = Time.RealSeconds;
+        _hoverEasing = true;
+    }
+
+    private Vector3 _hoverFrom;
+    private Vector3 _hoverTo;
+    private double _hoverStart;
+    private bool _hoverEasing;
+
+    private void EaseHover()
+    {
+        if (!_hoverEasing)
+            return;
+        var k = (float)Math.Clamp((Time.RealSeconds - _hoverStart) / 0.08, 0, 1);
+        var eased = 1 - (1 - k) * (1 - k);
+        Transform.LocalScale = Vector3.Lerp(_hoverFrom, _hoverTo, eased);
+        _hoverEasing = k < 1;
     }
 
     protected override void Update()
     {
+        if (_pressed || _dragging)
+            _hoverEasing = false;
+        EaseHover();
         if (!_interactable)
             return;
         var pointer = Host.Input.Pointer;

@@ -108,8 +108,10 @@ public sealed class EventSystem
         // The primary button's edges in the order they happened, each where the pointer was then:
         // a press and a release between two frames are a whole click.
         var anyEdge = false;
-        foreach (var edge in edges)
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (var i = 0; i < edges.Count; i++)
         {
+            var edge = edges[i];
             if (edge.Button != PointerButton.Primary)
                 continue;
             anyEdge = true;
