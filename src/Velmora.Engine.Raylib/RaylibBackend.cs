@@ -15,7 +15,7 @@ namespace Velmora.Engine.Raylib;
 /// engine's <see cref="RenderFrame"/> each frame. Opens the window in <see cref="Start"/> (the host's first
 /// frame); main thread only. GameHost.Run does not close it: call <see cref="Shutdown"/> (or Dispose) after the loop.
 /// </summary>
-public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
+public sealed class RaylibBackend : IBackend, IPointerScript, IWindowControl, IDisposable
 {
     private readonly BackendOptions _options;
     private TextureCache? _textures;
@@ -26,13 +26,14 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
     private bool _focused = true;
     private string? _pendingScreenshot;
     private (Vector2 Position, bool Held)? _scripted;
-    private int _targetFps;
-    private bool _ownPacing;
-    private double _slotStart = -1;
+    private InputPump _input;
+    private IButtonEvents? _buttons;
+    private WindowPlacement _windowed;
 
     private RaylibBackend(BackendOptions options)
     {
         _options = options;
+        _input = new InputPump(RaylibInput.Instance, StopwatchFrameClock.Instance) { FrameSeconds = FrameSecondsOf(options.TargetFps) };
         ScreenSize = new Vector2(options.Width, options.Height);
     }
 
@@ -66,12 +67,19 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
 
     public void ClearScriptedPointer() => _scripted = null;
 
-    public void SetTargetFrameRate(int framesPerSecond)
+    private PointerCursor _cursor;
+
+    public void SetCursor(PointerCursor cursor)
     {
-        _targetFps = framesPerSecond;
-        if (_open && !_ownPacing)
-            Raylib_cs.Raylib.SetTargetFPS(framesPerSecond);
+        if (!_open || cursor == _cursor)
+            return;
+        _cursor = cursor;
+        RaylibInput.Instance.SetCursor(cursor);
     }
+
+    public void SetTargetFrameRate(int framesPerSecond) => _input.FrameSeconds = FrameSecondsOf(framesPerSecond);
+
+    private static double FrameSecondsOf(int framesPerSecond) => framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
@@ -81,8 +89,7 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         if (_open)
             return;
         _host = host;
-        if (!_options.NativeLog)
-            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route(host.Log, verbose: _options.NativeLog);
         var flags = (ConfigFlags)0;
         if (_options.Resizable)
             flags |= ConfigFlags.ResizableWindow;
@@ -94,17 +101,18 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
             throw new InvalidOperationException("The window could not be opened (no display? set DISPLAY or run under xvfb-run).");
         _open = true;
         Raylib_cs.Raylib.SetWindowMinSize(320, 180);
-        // With frame statistics on, the frame rate is capped here after the swap instead of inside it, so the cap's
-        // wait can be told apart from the swap (input is then read up to one frame earlier; statistics runs only).
-        _targetFps = _options.TargetFps;
-        _ownPacing = host.FrameStats != null;
-        Raylib_cs.Raylib.SetTargetFPS(_ownPacing ? 0 : _targetFps);
+        // The backend paces the frames itself, polling input while it waits (see InputPump).
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        // Raylib shows a press and a release that come together as nothing; the window system's own events do not.
+        _buttons = _options.Hidden ? null : X11RawButtons.TryOpen();
+        _input = new InputPump(RaylibInput.Instance, StopwatchFrameClock.Instance, _buttons) { FrameSeconds = _input.FrameSeconds };
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         _textures = new TextureCache();
         _shaders = new ShaderLibrary(host.Log);
         _shaders.Sync(host.Graphics.Presets);
         _executor = new FrameExecutor(_textures, _shaders);
         _focused = _options.Hidden || Raylib_cs.Raylib.IsWindowFocused();
+        PlaceWindow();
         ReadScreenSize();
         var ui = UISystem.For(host);
         if (ui.DefaultFont == Velmora.Engine.UI.Text.Font.BuiltIn)
@@ -126,10 +134,9 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
             FocusChanged?.Invoke(focused);
         }
 
+        _input.Read(input, readMouse: _scripted == null);
         if (_scripted is { } scripted)
             input.Report(scripted.Position, scripted.Held);
-        else
-            input.Report(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), Raylib_cs.Raylib.GetMouseWheelMove());
     }
 
     public void Render(GameHost host)
@@ -158,13 +165,55 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         }
 
         Raylib_cs.Raylib.EndDrawing();
-        if (_ownPacing)
+        // Frame statistics count what follows the swap (the pump's wait for the next frame) as idle.
+        stats?.Mark(FramePhase.Swap);
+        _input.Polled();
+        _textures!.EndFrame();
+        _input.EndFrame(host.Input, readMouse: _scripted == null);
+    }
+
+    public bool IsFullscreen => _open && Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public WindowPlacement Placement => IsFullscreen ? _windowed with { Fullscreen = true } : Windowed();
+
+    /// <summary>Covers the screen the window is on without changing its video mode, or goes back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_open)
+            return;
+        if (!IsFullscreen)
+            _windowed = Windowed();
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
+    private WindowPlacement Windowed()
+    {
+        if (!_open)
+            return new WindowPlacement(_options.X ?? 0, _options.Y ?? 0, _options.Width, _options.Height, false);
+        var p = Raylib_cs.Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), false);
+    }
+
+    // The remembered place, fitted to the screens there are now, then fullscreen when it was.
+    private void PlaceWindow()
+    {
+        var screens = new List<(int X, int Y, int Width, int Height)>();
+        for (var i = 0; i < Raylib_cs.Raylib.GetMonitorCount(); i++)
         {
-            stats?.Mark(FramePhase.Swap);
-            WaitForFrameSlot();
+            var at = Raylib_cs.Raylib.GetMonitorPosition(i);
+            screens.Add(((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
         }
 
-        _textures!.EndFrame();
+        var current = Windowed();
+        var wanted = new WindowPlacement(_options.X ?? current.X, _options.Y ?? current.Y, _options.Width, _options.Height, _options.Fullscreen);
+        var placed = wanted.ClampTo(screens);
+        if (placed.Width != current.Width || placed.Height != current.Height)
+            Raylib_cs.Raylib.SetWindowSize(placed.Width, placed.Height);
+        if (_options.X != null || placed.X != current.X || placed.Y != current.Y)
+            Raylib_cs.Raylib.SetWindowPosition(placed.X, placed.Y);
+        _windowed = placed with { Fullscreen = false };
+        if (placed.Fullscreen)
+            ToggleFullscreen();
     }
 
     public void Shutdown()
@@ -173,6 +222,8 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
             return;
         _shaders?.Dispose();
         _textures?.Dispose();
+        _buttons?.Dispose();
+        _buttons = null;
         Raylib_cs.Raylib.CloseWindow();
         _open = false;
     }
@@ -181,22 +232,6 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
 
     // What Raylib's own cap does inside EndDrawing: wait out the rest of the frame's slot, counted from the end of
     // the last wait, with its sleep-then-spin wait.
-    private void WaitForFrameSlot()
-    {
-        var now = Raylib_cs.Raylib.GetTime();
-        if (_targetFps > 0 && _slotStart >= 0)
-        {
-            var rest = 1.0 / _targetFps - (now - _slotStart);
-            if (rest > 0)
-            {
-                Raylib_cs.Raylib.WaitTime(rest);
-                now = Raylib_cs.Raylib.GetTime();
-            }
-        }
-
-        _slotStart = now;
-    }
-
     private void ReadScreenSize()
     {
         var w = Raylib_cs.Raylib.GetScreenWidth();

@@ -7,8 +7,9 @@ namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// Bakes font atlases with Raylib's built-in TrueType rasterizer (stb_truetype). CPU only: it needs no window,
-/// so fonts can be baked before the first frame. The atlas becomes an engine texture of white glyphs whose alpha
-/// is the coverage; ascent and line height come from the font's own 'hhea' metrics at the same scale.
+/// so fonts can be baked before the first frame. The glyphs are packed by <see cref="FontAtlasPacker"/> (Raylib's
+/// own packer gives every row the font's pixel size, which cuts into glyphs that reach beyond it) into an engine
+/// texture of white whose alpha is the coverage; ascent and line height come from the font's own 'hhea' metrics.
 /// </summary>
 public sealed class RaylibFontRasterizer : IFontRasterizer
 {
@@ -20,45 +21,67 @@ public sealed class RaylibFontRasterizer : IFontRasterizer
         var scale = info.ScaleForPixelHeight(pixelSize);
         var cps = codepoints.ToArray();
         GlyphInfo* glyphs;
-        fixed (byte* data = fontData)
-        fixed (int* cp = cps)
-            glyphs = Raylib_cs.Raylib.LoadFontData(data, fontData.Length, pixelSize, cp, cps.Length, FontType.Default);
+        // Raylib warns of every glyph taller than the pixel size ('|', accented capitals): normal for a real font,
+        // and such glyphs are packed whole below. Its other complaints end in a null result, reported here.
+        using (RaylibLog.ExpectWarnings())
+        {
+            fixed (byte* data = fontData)
+            fixed (int* cp = cps)
+                glyphs = Raylib_cs.Raylib.LoadFontData(data, fontData.Length, pixelSize, cp, cps.Length, FontType.Default);
+        }
+
         if (glyphs == null)
             throw new InvalidDataException($"Font '{name}' could not be rasterized at {pixelSize} px.");
-        Rectangle* recs = null;
-        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, pixelSize, Padding, 0);
         try
         {
-            Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            var texture = Texture2D.ForOverwrite(atlas.Width, atlas.Height, false, $"font {name} {pixelSize}px", longLived: true);
-            var src = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 4);
+            var sizes = new (int Width, int Height)[cps.Length];
+            for (var i = 0; i < cps.Length; i++)
+                sizes[i] = (Math.Max(0, glyphs[i].Image.Width), Math.Max(0, glyphs[i].Image.Height));
+            var places = FontAtlasPacker.Pack(sizes, Padding, out var width, out var height);
+
+            var texture = Texture2D.ForOverwrite(width, height, false, $"font {name} {pixelSize}px", longLived: true);
             var dst = texture.RawData;
-            var row = atlas.Width * 4;
-            // Raylib images start at the top row; engine textures at the bottom one.
-            for (var y = 0; y < atlas.Height; y++)
-                src.Slice(y * row, row).CopyTo(dst.Slice((atlas.Height - 1 - y) * row, row));
-            texture.Apply();
-            // Text reads the glyph metrics, never the pixels: only the GPU needs them once they are up.
-            texture.ReleaseCpuCopyAfterUpload();
+            // White everywhere, coverage in the alpha: filtering at a glyph's edge never pulls in a dark fringe.
+            // The pixels start uninitialised, so the alpha is cleared here too.
+            for (var p = 0; p < dst.Length; p += 4)
+            {
+                dst[p] = 255;
+                dst[p + 1] = 255;
+                dst[p + 2] = 255;
+                dst[p + 3] = 0;
+            }
 
             var list = new List<Glyph>(cps.Length);
             for (var i = 0; i < cps.Length; i++)
             {
                 var g = glyphs[i];
-                var r = recs[i];
-                list.Add(new Glyph(g.Value, g.AdvanceX, g.OffsetX, g.OffsetY, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height));
+                var (w, h) = sizes[i];
+                var (x0, y0) = places[i];
+                var coverage = (byte*)g.Image.Data;
+                if (coverage != null)
+                {
+                    for (var y = 0; y < h; y++)
+                    {
+                        // Glyph bitmaps start at their top row; engine textures at the bottom one.
+                        var row = (height - 1 - (y0 + y)) * width;
+                        for (var x = 0; x < w; x++)
+                            dst[(row + x0 + x) * 4 + 3] = coverage[y * w + x];
+                    }
+                }
+
+                list.Add(new Glyph(g.Value, g.AdvanceX, g.OffsetX, g.OffsetY, x0, y0, w, h));
             }
 
+            texture.Apply();
+            // Text reads the glyph metrics, never the pixels: only the GPU needs them once they are up.
+            texture.ReleaseCpuCopyAfterUpload();
             var ascent = info.Ascender * scale;
             var lineHeight = (info.Ascender - info.Descender + info.LineGap) * scale;
             return new FontAtlas(pixelSize, ascent, lineHeight, list, texture);
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(atlas);
             Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
-            if (recs != null)
-                Raylib_cs.Raylib.MemFree(recs);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Engine.Platform;
 
 namespace Velmora;
 
@@ -26,6 +27,8 @@ public sealed record CommandLineOptions
           --frame-stats FILE        write each frame's main-thread CPU and wall times, allocations and collections
                                     to FILE (CSV); print p50 / p99 / max and the frames over 16.7 ms at exit
           --set KEY=VALUE           override one build setting (for example store.host=127.0.0.1:8080); repeatable
+          --log-level LEVEL         the least an entry must matter to be logged (console and log file):
+                                    debug, info (the default), warning or error
           --save-pause MS           wait MS milliseconds (0 to 1000) at each step of every save write, so a stress run
                                     can kill the game inside a save
           --help                    show this text
@@ -33,7 +36,7 @@ public sealed record CommandLineOptions
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--show-ad", "--language", "--frame-stats", "--set", "--save-pause", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--show-ad", "--language", "--frame-stats", "--set", "--save-pause", "--log-level", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -70,6 +73,9 @@ public sealed record CommandLineOptions
     public int? SavePauseMilliseconds { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The least an entry must matter to be logged (--log-level).</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
     /// <summary>Build settings given with --set, in order; later ones win.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> SettingOverrides { get; init; } = [];
@@ -137,6 +143,7 @@ public sealed record CommandLineOptions
                 case "--window": options = options with { WindowSize = WindowSizeOf(Value("WxH")) }; break;
                 case "--scene": options = options with { Scene = Value("NAME") }; break;
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
+                case "--log-level": options = options with { LogLevel = LevelOf(Value("LEVEL")) }; break;
                 case "--open-window": options = options with { OpenWindow = Value("KEY") }; break;
                 case "--show-ad": options = options with { ShowAd = AdKindOf(Value("KIND")) }; break;
                 case "--language": options = options with { Language = LanguageOf(Value("CODE")) }; break;
@@ -166,6 +173,11 @@ public sealed record CommandLineOptions
             throw new CommandLineException("Options '--scene' and '--play-level' both choose the first scene; give one of them.");
         return options;
     }
+
+    private static LogLevel LevelOf(string text) =>
+        Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) && !int.TryParse(text, out _)
+            ? level
+            : throw new CommandLineException($"Option '--log-level' needs one of debug, info, warning, error, not '{text}'.");
 
     // A language code is a few letters; anything else never reaches the preference store.
     private static string LanguageOf(string text)

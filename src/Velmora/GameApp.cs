@@ -42,7 +42,8 @@ public static class GameApp
     /// game opens its native window; tests pass a headless backend and a manual clock instead.
     /// </summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<string, string?> environment,
-        Func<BackendOptions, IBackend>? backendFactory = null, IClock? clock = null, IAudioDevice? audioDevice = null)
+        Func<BackendOptions, IBackend>? backendFactory = null, IClock? clock = null, IAudioDevice? audioDevice = null,
+        Func<Action, IDisposable>? stopSignals = null)
     {
         CommandLineOptions options;
         try
@@ -61,6 +62,14 @@ public static class GameApp
         {
             output.Write(CommandLineOptions.Usage);
             return ExitOk;
+        }
+
+        // Without a display the windowing library would take the process down; say so before anything starts.
+        if (backendFactory == null && DisplayCheck.FindProblem(environment) is { } problem)
+        {
+            error.WriteLine($"velmora: no display to open the window on: {problem}.");
+            error.WriteLine("Run the game in a desktop session, or under a virtual screen: xvfb-run -a dotnet run --project src/Velmora");
+            return ExitFailed;
         }
 
         DataFolder dataFolder;
@@ -82,6 +91,7 @@ public static class GameApp
         using var platform = new PlatformServices(dataFolder, clock ?? new SystemClock(),
             ApplicationEvents.DetectPlatform(headless: false), output, launcher);
         var log = platform.Log;
+        log.MinimumLevel = options.LogLevel;
         log.Info($"[Start] Velmora on {platform.Application.Platform}, data folder = {dataFolder.Path} (from {dataFolder.Source})");
         if (folderProblem.Length > 0)
             platform.FolderStatus.ReportWriteFailed("the data folder", folderProblem);
@@ -152,14 +162,23 @@ public static class GameApp
         if (options.Language != null)
             Localization.CurrentLanguage = options.Language;
 
+        // The window opens where the player left it, unless a test or the command line says otherwise.
+        var remembered = options.Hidden || options.WindowSize != null ? null : DesktopWindow.Remembered(platform.Preferences);
         var backendOptions = new BackendOptions
         {
-            Width = options.WindowSize?.Width ?? 1600,
-            Height = options.WindowSize?.Height ?? 900,
+            Width = options.WindowSize?.Width ?? remembered?.Width ?? 1600,
+            Height = options.WindowSize?.Height ?? remembered?.Height ?? 900,
+            X = remembered?.X,
+            Y = remembered?.Y,
+            Fullscreen = remembered?.Fullscreen ?? false,
             Hidden = options.Hidden,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.Frames ?? 1,
+            NativeLog = options.LogLevel == LogLevel.Debug,
         };
+        // Raylib's messages belong in the game's log, from before the sound device is opened.
+        if (backendFactory == null)
+            RaylibLog.Route(log, verbose: options.LogLevel == LogLevel.Debug);
         var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
         using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
         IAudioDevice audio = nativeAudio != null ? nativeAudio : audioDevice ?? new SilentAudioDevice();
@@ -174,6 +193,9 @@ public static class GameApp
         host.FrameStats = frameStats;
         // Focus as the backend sees it after every input poll; the first report is the launch's focus gain.
         host.AddInputHandler(() => platform.Application.ReportFocus(backend.IsFocused));
+
+        if (backend is IWindowControl windowControl)
+            DesktopWindow.ListenForFullscreenKeys(host, windowControl);
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
@@ -191,6 +213,8 @@ public static class GameApp
         }
 
         host.Scenes.LoadScene(first);
+        // Ctrl+C and SIGTERM close the game the way its window's close button does.
+        using var signals = stopSignals != null ? stopSignals(host.RequestQuit) : StopSignals.Listen(host.RequestQuit, log);
         try
         {
             host.Run(options.Frames);
@@ -204,6 +228,8 @@ public static class GameApp
         }
         finally
         {
+            if (!options.Hidden && backend is IWindowControl placed)
+                DesktopWindow.Remember(platform.Preferences, placed.Placement);
             backend.Shutdown();
             (backend as IDisposable)?.Dispose();
             remote.DisposeAsync().AsTask().GetAwaiter().GetResult();

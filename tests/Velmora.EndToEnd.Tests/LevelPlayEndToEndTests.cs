@@ -51,7 +51,7 @@ public sealed class LevelPlayEndToEndTests(ITestOutputHelper output) : IDisposab
         SteppedWindow? window = null;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var code = GameApp.Run(["--play-level", sizeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--hidden",
-                "--frames", "40000", "--data-dir", _folder], log, TextWriter.Null, _ => null,
+                "--frames", "40000", "--data-dir", _folder, "--log-level", "debug"], log, TextWriter.Null, _ => null,
             options => window = new SteppedWindow(RaylibBackend.Create(options), clock, Path.Combine(ShotsFolder, $"board-{size.Width}x{size.Height}")), clock);
         var text = log.ToString();
         output.WriteLine($"{size.Width} x {size.Height}: {window?.Frames} frames in {wall.Elapsed.TotalSeconds:F1} s wall time");

@@ -32,6 +32,17 @@ public class CommandLineOptionsTests
     }
 
     [Theory]
+    [InlineData("debug", Velmora.Engine.Platform.LogLevel.Debug)]
+    [InlineData("Info", Velmora.Engine.Platform.LogLevel.Info)]
+    [InlineData("WARNING", Velmora.Engine.Platform.LogLevel.Warning)]
+    [InlineData("error", Velmora.Engine.Platform.LogLevel.Error)]
+    public void The_log_level_is_named_in_any_case(string name, Velmora.Engine.Platform.LogLevel level)
+    {
+        Assert.Equal(level, CommandLineOptions.Parse(["--log-level", name]).LogLevel);
+        Assert.Equal(Velmora.Engine.Platform.LogLevel.Info, CommandLineOptions.Parse([]).LogLevel);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_asked_for(string arg)
@@ -69,6 +80,8 @@ public class CommandLineOptionsTests
     [InlineData("--screenshot a.png", "Option '--screenshot' needs '--frames N': the screenshot is of the last frame.")]
     [InlineData("--scene Showcase --play-level 1", "Options '--scene' and '--play-level' both choose the first scene; give one of them.")]
     [InlineData("--frames 10 extra", "Unexpected argument 'extra'; every option starts with '--'.")]
+    [InlineData("--log-level loud", "Option '--log-level' needs one of debug, info, warning, error, not 'loud'.")]
+    [InlineData("--log-level", "Option '--log-level' needs a value: --log-level LEVEL.")]
     [InlineData("--language ../de", "Option '--language' needs a language code such as 'en' or 'de', not '../de'.")]
     [InlineData("--language d", "Option '--language' needs a language code such as 'en' or 'de', not 'd'.")]
     public void Bad_command_lines_get_a_message_that_says_what_to_change(string commandLine, string message)

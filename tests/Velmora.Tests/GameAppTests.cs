@@ -1,6 +1,8 @@
 using System.Globalization;
 using Velmora.Core;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Platform;
 using Velmora.Tests.Core;
 
@@ -138,5 +140,182 @@ public sealed class GameAppTests : IDisposable
         Assert.StartsWith($"velmora: --frame-stats {file}: {Path.GetFullPath(file)} lies in the data folder ", _error.ToString());
         Assert.Equal("the player's save", File.ReadAllText(save));
         Assert.False(File.Exists(Path.Combine(_folder, "stats", "fs.csv")));
+    }
+
+    /// <summary>The headless backend, with a hook before each frame's input.</summary>
+    private sealed class HookedBackend(Action<int> beforeFrame) : IBackend, IWindowControl
+    {
+        private readonly HeadlessBackend _inner = new();
+        private int _frames;
+
+        public HeadlessBackend Inner => _inner;
+
+        public bool IsFullscreen => _inner.IsFullscreen;
+
+        public WindowPlacement Placement => _inner.Placement;
+
+        public void ToggleFullscreen() => _inner.ToggleFullscreen();
+
+        public int Frames => _frames;
+
+        public System.Numerics.Vector2 ScreenSize => _inner.ScreenSize;
+
+        public bool CloseRequested => _inner.CloseRequested;
+
+        public void Start(GameHost host) => _inner.Start(host);
+
+        public void PollInput(Velmora.Engine.Input.InputState input)
+        {
+            beforeFrame(++_frames);
+            _inner.PollInput(input);
+        }
+
+        public void Render(GameHost host) => _inner.Render(host);
+
+        public void Shutdown() => _inner.Shutdown();
+    }
+
+    private sealed class Registration(Action onDispose) : IDisposable
+    {
+        public void Dispose() => onDispose();
+    }
+
+    [Fact]
+    public void A_stop_signal_closes_the_game_like_its_window_with_a_final_save()
+    {
+        var save = Path.Combine(_folder, "data.dat");
+        Action? stop = null;
+        var released = false;
+        int? signalledAt = null;
+        var backend = new HookedBackend(frame =>
+        {
+            // Once the game has saved, the signal comes, from the runtime's signal thread.
+            if (signalledAt != null || !File.Exists(save))
+                return;
+            signalledAt = frame;
+            File.Delete(save);
+            Task.Run(() => stop!()).Wait();
+        });
+
+        var code = GameApp.Run(["--hidden", "--frames", "3000", "--data-dir", _folder], _output, _error,
+            _ => null, _ => backend,
+            stopSignals: s =>
+            {
+                stop = s;
+                return new Registration(() => released = true);
+            });
+
+        Assert.Equal(GameApp.ExitOk, code);
+        Assert.NotNull(signalledAt);
+        Assert.Equal(signalledAt, backend.Frames);
+        Assert.True(File.Exists(save), "no save was written after the stop signal");
+        Assert.True(released, "the signal handlers were not removed");
+        Assert.Contains($"[Stop] after {signalledAt} frames, 0 errors", _output.ToString());
+    }
+
+    /// <summary>Runs the game until it has saved once (then stops it the way a signal would), at most 20,000 frames.</summary>
+    private int RunUntilSaved(IEnumerable<string> extra)
+    {
+        var save = Path.Combine(_folder, "data.dat");
+        Action? stop = null;
+        var backend = new HookedBackend(_ =>
+        {
+            if (File.Exists(save))
+                stop!();
+        });
+        return GameApp.Run(["--hidden", "--frames", "20000", "--data-dir", _folder, .. extra], _output, _error,
+            _ => null, _ => backend, stopSignals: s =>
+            {
+                stop = s;
+                return new Registration(() => { });
+            });
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("debug", true)]
+    public void Routine_saves_are_logged_only_at_the_debug_level(string? level, bool shown)
+    {
+        Assert.Equal(GameApp.ExitOk, RunUntilSaved(level == null ? [] : ["--log-level", level]));
+
+        var logFile = File.ReadAllText(Path.Combine(_folder, FileLogSink.FileName));
+        Assert.Equal(shown, _output.ToString().Contains("[Debug] [WriteToFile] _path = ", StringComparison.Ordinal));
+        Assert.Equal(shown, logFile.Contains("[Debug] [WriteToFile] _path = ", StringComparison.Ordinal));
+        Assert.DoesNotContain("[Info] [WriteToFile]", logFile);
+    }
+
+    /// <summary>Runs the game (not hidden) through <paramref name="frames"/> frames; <paramref name="eachFrame"/> drives the window.</summary>
+    private int RunWindow(int frames, Action<int, HookedBackend> eachFrame, Action<BackendOptions>? opened = null)
+    {
+        HookedBackend? backend = null;
+        backend = new HookedBackend(frame => eachFrame(frame, backend!));
+        return GameApp.Run(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _folder], _output, _error,
+            _ => null, options =>
+            {
+                opened?.Invoke(options);
+                return backend;
+            }, stopSignals: _ => new Registration(() => { }));
+    }
+
+    [Fact]
+    public void F11_and_Alt_Enter_switch_fullscreen_and_the_window_opens_next_time_where_it_was_left()
+    {
+        var keys = new List<bool>();
+        var code = RunWindow(40, (frame, window) =>
+        {
+            switch (frame)
+            {
+                case 2:
+                    window.Inner.Placement = new WindowPlacement(300, 120, 1280, 720, false);
+                    break;
+                case 10:
+                    window.Inner.SetKey(Key.F11, true);
+                    window.Inner.SetKey(Key.F11, false);
+                    break;
+                case 20:
+                    window.Inner.SetKey(Key.Enter, true);
+                    window.Inner.SetKey(Key.Enter, false);
+                    break;
+                case 25:
+                    window.Inner.SetKey(Key.LeftAlt, true);
+                    window.Inner.SetKey(Key.Enter, true);
+                    window.Inner.SetKey(Key.Enter, false);
+                    window.Inner.SetKey(Key.LeftAlt, false);
+                    break;
+                case 30:
+                    window.Inner.SetKey(Key.F11, true);
+                    break;
+            }
+
+            keys.Add(window.IsFullscreen);
+        });
+        Assert.Equal(GameApp.ExitOk, code);
+        // keys[n] is the window as frame n left it (read before frame n + 1's input).
+        Assert.False(keys[9]);
+        Assert.True(keys[10]);
+        Assert.True(keys[20]); // Enter alone does nothing
+        Assert.False(keys[25]);
+        Assert.True(keys[30]);
+
+        BackendOptions? opened = null;
+        Assert.Equal(GameApp.ExitOk, RunWindow(3, (_, _) => { }, o => opened = o));
+        Assert.NotNull(opened);
+        Assert.Equal((300, 120, 1280, 720, true), (opened!.X, opened.Y, opened.Width, opened.Height, opened.Fullscreen));
+    }
+
+    [Fact]
+    public void A_window_size_given_on_the_command_line_or_a_hidden_run_ignores_the_remembered_place()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, PreferenceStore.FileName),
+            """{"window.x":{"int":300},"window.y":{"int":120},"window.width":{"int":1280},"window.height":{"int":720},"window.fullscreen":{"int":1}}""");
+        BackendOptions? opened = null;
+        GameApp.Run(["--frames", "2", "--data-dir", _folder, "--window", "900x700"], _output, _error, _ => null, o =>
+        {
+            opened = o;
+            return new HeadlessBackend();
+        });
+
+        Assert.Equal((null, null, 900, 700, false), ((int?)opened!.X, (int?)opened.Y, opened.Width, opened.Height, opened.Fullscreen));
     }
 }

@@ -399,6 +399,64 @@ internal static class IconPainter
         c.DrawPath(path, fill);
     }
 
+    /// <summary>An open eye: the picture toggle.</summary>
+    public static void Eye(SKCanvas c)
+    {
+        using var lid = new SKPath();
+        lid.MoveTo(20, 128);
+        lid.CubicTo(70, 48, 186, 48, 236, 128);
+        lid.CubicTo(186, 208, 70, 208, 20, 128);
+        lid.Close();
+        UiPainter.IconShape(c, lid, SKColors.White, new SKColor(210, 220, 240), Ink, Line);
+        using var iris = new SKPath();
+        iris.AddCircle(128, 128, 48);
+        UiPainter.IconShape(c, iris, new SKColor(120, 200, 255), new SKColor(40, 110, 200), Ink, Line);
+        PaintKit.Circle(c, 128, 128, 20, Ink);
+        PaintKit.Circle(c, 112, 112, 9, SKColors.White);
+    }
+
+    /// <summary>Four corners pointing outwards: fit the whole board in view.</summary>
+    public static void Fit(SKCanvas c)
+    {
+        using var outline = PaintKit.Stroke(Ink, 40);
+        using var fill = PaintKit.Stroke(SKColors.White, 22);
+        foreach (var p in new[] { outline, fill })
+        {
+            p.StrokeCap = SKStrokeCap.Round;
+            p.StrokeJoin = SKStrokeJoin.Round;
+            foreach (var (x, y, dx, dy) in new[] { (44f, 44f, 1f, 1f), (212f, 44f, -1f, 1f), (44f, 212f, 1f, -1f), (212f, 212f, -1f, -1f) })
+            {
+                using var corner = new SKPath();
+                corner.MoveTo(x, y + dy * 60);
+                corner.LineTo(x, y);
+                corner.LineTo(x + dx * 60, y);
+                c.DrawPath(corner, p);
+            }
+        }
+
+        using var board = new SKPath();
+        board.AddRoundRect(new SKRect(96, 96, 160, 160), 10, 10);
+        UiPainter.IconShape(c, board, new SKColor(255, 214, 120), new SKColor(226, 150, 60), Ink, 7);
+    }
+
+    /// <summary>A frame of puzzle pieces with an empty middle: only the border pieces.</summary>
+    public static void Edges(SKCanvas c)
+    {
+        using var frame = new SKPath();
+        frame.AddRoundRect(new SKRect(30, 30, 226, 226), 24, 24);
+        frame.AddRoundRect(new SKRect(92, 92, 164, 164), 10, 10, SKPathDirection.CounterClockwise);
+        frame.FillType = SKPathFillType.EvenOdd;
+        UiPainter.IconShape(c, frame, new SKColor(170, 250, 120), new SKColor(60, 170, 70), Ink, Line);
+        using var seam = PaintKit.Stroke(ColorKit.WithAlpha(Ink, 0.7f), 6);
+        foreach (var v in new[] { 92f, 164f })
+        {
+            c.DrawLine(v, 30, v, 92, seam);
+            c.DrawLine(v, 164, v, 226, seam);
+            c.DrawLine(30, v, 92, v, seam);
+            c.DrawLine(164, v, 226, v, seam);
+        }
+    }
+
     /// <summary>A clipboard with ticked lines: the tasks.</summary>
     public static void Tasks(SKCanvas c)
     {

@@ -98,6 +98,9 @@ public static class UiKitGenerator
         list.Add(("icon_play", IconPainter.Size, IconPainter.Size, IconPainter.Play));
         list.Add(("icon_plus", IconPainter.Size, IconPainter.Size, IconPainter.Plus));
         list.Add(("icon_check", IconPainter.Size, IconPainter.Size, IconPainter.Check));
+        list.Add(("icon_eye", IconPainter.Size, IconPainter.Size, IconPainter.Eye));
+        list.Add(("icon_fit", IconPainter.Size, IconPainter.Size, IconPainter.Fit));
+        list.Add(("icon_edges", IconPainter.Size, IconPainter.Size, IconPainter.Edges));
         list.Add(("icon_tasks", IconPainter.Size, IconPainter.Size, IconPainter.Tasks));
         list.Add(("icon_home", IconPainter.Size, IconPainter.Size, IconPainter.Home));
         list.Add(("icon_globe", IconPainter.Size, IconPainter.Size, IconPainter.Globe));

@@ -59,7 +59,7 @@ public sealed class ContentFolderSource : IBundleSource, IDisposable
                 return null;
             }
 
-            _log?.Info($"[Store] built {objectName} ({bytes.Length} bytes)");
+            _log?.Debug($"[Store] built {objectName} ({bytes.Length} bytes)");
             return await KeepAsync(objectName, target, bytes, cancellationToken).ConfigureAwait(false);
         }
         finally

@@ -94,7 +94,7 @@ public sealed class ObjectStoreServer : IAsyncDisposable
 
         _app = app;
         BaseAddress = new Uri(app.Urls.First().TrimEnd('/') + "/");
-        _log?.Info($"[Store] serving bucket {Bucket} at {BaseAddress}");
+        _log?.Debug($"[Store] serving bucket {Bucket} at {BaseAddress}");
     }
 
     public async Task StopAsync(CancellationToken cancellationToken = default)

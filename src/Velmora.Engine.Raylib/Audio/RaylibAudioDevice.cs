@@ -40,21 +40,30 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     internal int LiveVoices => _fallback?.LiveVoices ?? _voices.Count;
 
-    /// <summary>Opens the machine's sound output, or falls back to silence (logged once as a warning).</summary>
-    public static RaylibAudioDevice Open(ILog log) => Open(new RaylibAudioApi(), log);
+    /// <summary>
+    /// Opens the machine's sound output, or falls back to silence (said once in the log). The sound libraries'
+    /// own complaints on the way are logged at debug level: the outcome is this one line.
+    /// </summary>
+    public static RaylibAudioDevice Open(ILog log)
+    {
+        AlsaMessages.Route(log);
+        return Open(new RaylibAudioApi(), log);
+    }
 
     internal static RaylibAudioDevice Open(IRaylibAudioApi api, ILog log)
     {
         try
         {
-            api.InitAudioDevice();
+            using (RaylibLog.ExpectWarnings())
+                api.InitAudioDevice();
             if (api.IsAudioDeviceReady())
             {
                 api.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
                 return new RaylibAudioDevice(api, null);
             }
 
-            log.Warning("[Audio] No sound device could be opened; the game plays silently.");
+            // A machine without a sound card is not a fault of the game, nor one the player can mend from it.
+            log.Info("[Audio] No sound device could be opened; the game plays silently.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

@@ -14,6 +14,9 @@ public sealed class GraphicsWorld
     /// <summary>Order of the world pass (all cameras); screen-space UI passes use higher orders.</summary>
     public const int WorldPassOrder = 0;
 
+    /// <summary>Order of the pass that draws the renderers marked <see cref="Renderer.drawAboveUI"/>, after every UI pass.</summary>
+    public const int AboveUIPassOrder = 10_000;
+
     private static readonly Comparison<Renderer> DrawOrder = Renderer.CompareDrawOrder;
     private static readonly Comparison<Camera> CameraOrder = (a, b) =>
         a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.Sequence.CompareTo(b.Sequence);
@@ -26,12 +29,14 @@ public sealed class GraphicsWorld
     private readonly List<(IRenderPass Pass, long Sequence)> _passes = new();
     private long _passSequence;
     private long _frameStamp;
+    private long _sortedStamp = -1;
     private readonly Queue<Texture2D> _uploadRequests = new();
 
     internal GraphicsWorld(GameHost host)
     {
         _host = host;
-        AddPass(new WorldPass(this));
+        AddPass(new WorldPass(this, aboveUI: false));
+        AddPass(new WorldPass(this, aboveUI: true));
     }
 
     private Sprite? _particleSprite;
@@ -132,6 +137,7 @@ public sealed class GraphicsWorld
     /// <summary>The renderers in drawing order (a fresh sort of the live ones).</summary>
     public IReadOnlyList<Renderer> SortedRenderers()
     {
+        _sortedStamp = -1;
         _sorted.Clear();
         _sorted.AddRange(_renderers);
         _sorted.Sort(DrawOrder);
@@ -166,21 +172,30 @@ public sealed class GraphicsWorld
 
     internal void Unregister(Camera camera) => _cameras.Remove(camera);
 
-    private void EmitWorld(RenderFrame frame)
+    private void EmitWorld(RenderFrame frame, bool aboveUI)
     {
         _sortedCameras.Clear();
         _sortedCameras.AddRange(_cameras);
         _sortedCameras.Sort(CameraOrder);
         if (_sortedCameras.Count == 0)
             return;
-        frame.ClearColor = _sortedCameras[0].backgroundColor;
-        SortedRenderers();
+        if (!aboveUI)
+            frame.ClearColor = _sortedCameras[0].backgroundColor;
+        // Both world passes of a frame share one sort.
+        if (_sortedStamp != _frameStamp)
+        {
+            SortedRenderers();
+            _sortedStamp = _frameStamp;
+        }
+
         foreach (var camera in _sortedCameras)
         {
             camera.FrameStamp = _frameStamp;
             // The list itself, not the read-only view: its enumerator is a struct, so the walk allocates nothing.
             foreach (var r in _sorted)
             {
+                if (r.drawAboveUI != aboveUI)
+                    continue;
                 try
                 {
                     r.Emit(camera, frame);
@@ -193,10 +208,10 @@ public sealed class GraphicsWorld
         }
     }
 
-    private sealed class WorldPass(GraphicsWorld world) : IRenderPass
+    private sealed class WorldPass(GraphicsWorld world, bool aboveUI) : IRenderPass
     {
-        public int Order => WorldPassOrder;
+        public int Order => aboveUI ? AboveUIPassOrder : WorldPassOrder;
 
-        public void Emit(RenderFrame frame) => world.EmitWorld(frame);
+        public void Emit(RenderFrame frame) => world.EmitWorld(frame, aboveUI);
     }
 }

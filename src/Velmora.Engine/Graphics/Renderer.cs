@@ -15,6 +15,12 @@ public abstract class Renderer : Component
     /// <summary>Hidden renderers stay registered but draw nothing.</summary>
     public bool visible = true;
 
+    /// <summary>
+    /// Drawn after every screen-space canvas instead of in the world pass (a piece being carried over a panel),
+    /// still in drawing order among the renderers that do the same.
+    /// </summary>
+    public bool drawAboveUI;
+
     internal int RegistryIndex = -1;
 
     protected internal override void OnEnable() => Host.Graphics.Register(this);

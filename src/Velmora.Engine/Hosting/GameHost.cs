@@ -24,6 +24,8 @@ public sealed class GameHost
     private double _lastClock;
     private double _fixedAccumulator;
     private bool _started;
+    private volatile bool _quitRequested;
+    private bool _quitRaised;
 
     public GameHost(GameHostOptions options)
     {
@@ -82,7 +84,14 @@ public sealed class GameHost
     /// <summary>The asset bundles loaded in this process, in load order; they stay loaded until it ends.</summary>
     public LoadedBundles Bundles { get; } = new();
 
-    public bool QuitRequested { get; private set; }
+    /// <summary>True once a quit was asked for; the loop of <see cref="Run"/> ends after the frame under way.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>
+    /// Raised once, on the main thread, when <see cref="Run"/> ends (window closed, quit requested or frame limit
+    /// reached), after the last frame: the moment for a final save.
+    /// </summary>
+    public event Action? Quitting;
 
     /// <summary>Per-frame statistics of the main thread, when asked for (the game's --frame-stats); the backend marks its parts.</summary>
     public FrameStats? FrameStats { get; set; }
@@ -95,7 +104,8 @@ public sealed class GameHost
     /// <summary>Registers work that runs after the late updates each frame, before destruction and drawing.</summary>
     public void AddLateSystem(Action system) => _lateSystems.Add(system);
 
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the loop to end after the frame under way; safe from any thread (a stop signal's handler).</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>
     /// Copies a template: the tree is built with every field set, placed under <paramref name="parent"/>
@@ -148,6 +158,27 @@ public sealed class GameHost
         {
             RunFrame();
             frames++;
+        }
+
+        RaiseQuitting();
+    }
+
+    private void RaiseQuitting()
+    {
+        if (_quitRaised)
+            return;
+        _quitRaised = true;
+        var outer = SynchronizationContext.Current;
+        MainThread.BindToCurrentThread();
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            foreach (var handler in Quitting?.GetInvocationList() ?? [])
+                Guard((Action)handler);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
         }
     }
 

@@ -32,6 +32,11 @@ public interface IBackend
     {
     }
 
+    /// <summary>Shows the pointer as asked (over something to press or to drag); a backend without a pointer ignores it.</summary>
+    void SetCursor(PointerCursor cursor)
+    {
+    }
+
     /// <summary>Releases the window and devices.</summary>
     void Shutdown();
 }

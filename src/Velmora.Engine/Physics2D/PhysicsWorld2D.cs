@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
 using Velmora.Engine.Scenes;
 
 namespace Velmora.Engine.Physics2D;
@@ -82,12 +83,31 @@ public sealed class PhysicsWorld2D
 
     private void DispatchPointer()
     {
-        var pointer = _host.Input.Pointer;
-        if (pointer.WentDown && _pressed == null && !(PointerBlocker?.Invoke(pointer.Position) ?? false))
+        var input = _host.Input;
+        var pointer = input.Pointer;
+        // The primary button's edges in order: a press and a release between two frames reach the collider as both.
+        var anyEdge = false;
+        // By index: a foreach over the read-only list would allocate its enumerator every frame.
+        for (var i = 0; i < input.Edges.Count; i++)
         {
-            _pressed = HitAtScreen(pointer.Position);
-            if (_pressed != null)
-                Send(_pressed, static (h, c) => h.OnColliderDown(c));
+            var edge = input.Edges[i];
+            if (edge.Button != PointerButton.Primary)
+                continue;
+            anyEdge = true;
+            if (edge.Pressed)
+            {
+                ReleasePressed();
+                if (!(PointerBlocker?.Invoke(edge.Position) ?? false))
+                {
+                    _pressed = HitAtScreen(edge.Position);
+                    if (_pressed != null)
+                        Send(_pressed, static (h, c) => h.OnColliderDown(c));
+                }
+            }
+            else
+            {
+                ReleasePressed();
+            }
         }
 
         if (_pressed == null)
@@ -98,14 +118,20 @@ public sealed class PhysicsWorld2D
             return;
         }
 
-        if (pointer.IsHeld && !pointer.WentDown)
+        if (!anyEdge && pointer.IsHeld)
             Send(_pressed, static (h, c) => h.OnColliderDrag(c));
-        if (pointer.WentUp || !pointer.IsHeld)
-        {
-            var released = _pressed;
-            _pressed = null;
+        if (!pointer.IsHeld)
+            ReleasePressed();
+    }
+
+    private void ReleasePressed()
+    {
+        if (_pressed == null)
+            return;
+        var released = _pressed;
+        _pressed = null;
+        if (!released.IsDestroyed)
             Send(released, static (h, c) => h.OnColliderUp(c));
-        }
     }
 
     private void Send(Collider2D collider, Action<IColliderPointerHandler, Collider2D> call)

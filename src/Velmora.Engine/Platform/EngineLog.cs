@@ -35,6 +35,9 @@ public sealed class EngineLog : ILog, IDisposable
 
     public int WarningCount => Volatile.Read(ref _warningCount);
 
+    /// <summary>Entries below this level go to no sink (the game's <c>--log-level</c>); info unless set.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
     public void AddSink(ILogSink sink)
     {
         lock (_gate)
@@ -43,6 +46,8 @@ public sealed class EngineLog : ILog, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        if (level < MinimumLevel)
+            return;
         message ??= string.Empty;
         // Stamped inside the lock, so times never run backwards down the file.
         lock (_gate)
@@ -58,6 +63,8 @@ public sealed class EngineLog : ILog, IDisposable
                 sink.Write(entry, text);
         }
     }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
 
     public void Info(string message) => Write(LogLevel.Info, message);
 

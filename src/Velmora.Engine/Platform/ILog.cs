@@ -8,6 +8,9 @@ public interface ILog
 {
     void Write(LogLevel level, string message);
 
+    /// <summary>Routine detail (every save, every download): kept only when the log's level asks for it.</summary>
+    void Debug(string message) => Write(LogLevel.Debug, message);
+
     void Info(string message) => Write(LogLevel.Info, message);
 
     void Warning(string message) => Write(LogLevel.Warning, message);

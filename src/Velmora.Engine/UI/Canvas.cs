@@ -14,6 +14,7 @@ public sealed class Canvas : UIBehaviour
     private bool _overrideSorting;
 
     internal long Registration;
+    private bool _ignoreParentMasks;
 
     public int SortingOrder
     {
@@ -35,6 +36,23 @@ public sealed class Canvas : UIBehaviour
             if (_overrideSorting == value)
                 return;
             _overrideSorting = value;
+            OwnerOrNull?.Host?.Lifecycle.MarkHierarchyChanged();
+        }
+    }
+
+    /// <summary>
+    /// With <see cref="OverrideSorting"/>: the masks above this canvas do not clip it, for drawing or for the
+    /// pointer (a piece pulled out of a scrolling tray stays whole beyond the tray's edge).
+    /// </summary>
+    public bool IgnoreParentMasks
+    {
+        get => _ignoreParentMasks;
+        set
+        {
+            if (_ignoreParentMasks == value)
+                return;
+            _ignoreParentMasks = value;
+            // The layers are kept between frames; a change of clipping must rebuild them.
             OwnerOrNull?.Host?.Lifecycle.MarkHierarchyChanged();
         }
     }

@@ -40,7 +40,7 @@ public sealed class UISystem
         host.AddInputHandler(() =>
         {
             UpdateLayout();
-            Events.Process(host.Input.Pointer);
+            Events.Process(host.Input.Pointer, host.Input.Edges);
         });
         host.AddLateSystem(UpdateLayout);
         host.Graphics.AddPass(new UIRenderPass(this));
@@ -256,7 +256,7 @@ public sealed class UISystem
             if (nested is { OverrideSorting: true, IsActiveAndEnabled: true })
             {
                 var own = NewLayer(nested, nested.SortingOrder, layer.RootRegistration, sequence++);
-                Walk(child, own, clip, group, ref sequence);
+                Walk(child, own, nested.IgnoreParentMasks ? -1 : clip, group, ref sequence);
             }
             else
             {

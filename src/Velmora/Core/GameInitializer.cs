@@ -116,7 +116,7 @@ public sealed class GameInitializer : Component
         if (!_tutorialManager.IsTutorialNodeCompleted(1, 9))
         {
             // A player who left during the first tutorial starts over.
-            log.Info("clear all");
+            log.Debug("clear all");
             storage.RemoveAll();
             env.Preferences.DeleteAll();
             _tutorialManager = new TutorialManager(tutorials, [], log);

@@ -33,7 +33,7 @@ public sealed partial class LevelController
     /// <summary>A view left the tray: a board piece takes over under the pointer.</summary>
     public void OnBeginDrag(PuzzleItemView view)
     {
-        Log.Info("[OnBeginDrag]");
+        Log.Debug("[OnBeginDrag]");
         if (scrollView != null)
         {
             scrollView.Enabled = false;
@@ -44,7 +44,7 @@ public sealed partial class LevelController
         if (slot == null || view.Shape == null)
             return;
         var piece = CreatePiece(view);
-        Log.Info("[OnBeginDrag] puzzleItem = " + piece.Transform.Position + "puzzleItemView.Id = " + view.Id);
+        Log.Debug("[OnBeginDrag] puzzleItem = " + piece.Transform.Position + "puzzleItemView.Id = " + view.Id);
         var camera = Host.Graphics.MainCamera;
         if (camera != null)
         {
@@ -53,7 +53,7 @@ public sealed partial class LevelController
         }
         piece.SetDragging(true);
         _spawnedPuzzleItems.Add(piece);
-        Log.Info("[OnBeginDrag] puzzleItem.transform.position = " + piece.Transform.Position);
+        Log.Debug("[OnBeginDrag] puzzleItem.transform.position = " + piece.Transform.Position);
         LayoutTray();
     }
 
@@ -80,11 +80,11 @@ public sealed partial class LevelController
         if (piece.Completed)
             return;
         var (x, y) = FindOnMap(piece.Id);
-        Log.Info($"Iterate neighbors = [{x},{y}]");
+        Log.Debug($"Iterate neighbors = [{x},{y}]");
         var neighbors = new List<PuzzleItem>();
         var visited = new List<PuzzleItem>();
         IterateNeighbors(x, y, neighbors, visited);
-        Log.Info("NEIGHBORS COUNT = " + neighbors.Count);
+        Log.Debug("NEIGHBORS COUNT = " + neighbors.Count);
         // A piece already in the group list (it was carried before and landed nowhere) is not added twice.
         piece.AddNeighbors(neighbors.Where(n => n != piece && !piece.Neighbors.Contains(n)));
         piece.ForceNeighborsFollowing();
@@ -94,10 +94,10 @@ public sealed partial class LevelController
     /// <summary>The walk over the items map that gathers every loose piece joined to the one at (x, y).</summary>
     public void IterateNeighbors(int x, int y, List<PuzzleItem> neighbors, List<PuzzleItem> visited)
     {
-        Log.Info($"[IterateNeighbors] x = {x}, y = {y}");
+        Log.Debug($"[IterateNeighbors] x = {x}, y = {y}");
         if (x < 0 || y < 0 || x >= _width || y >= _height || _itemsMap[x, y] is not { } p || visited.Any(v => v.Id == p.Id))
         {
-            Log.Info("[IterateNeighbors]");
+            Log.Debug("[IterateNeighbors]");
             return;
         }
         visited.Add(p);
@@ -111,7 +111,7 @@ public sealed partial class LevelController
         {
             if (!inside || _itemsMap[nx, ny] is not { } r || r.Completed || visited.Any(v => v.Id == r.Id) || r.Id != _idsMap[homeX, homeY])
                 return;
-            Log.Info($"[IterateNeighbors] ADD {direction} x = {x}, y = {y}");
+            Log.Debug($"[IterateNeighbors] ADD {direction} x = {x}, y = {y}");
             neighbors.Add(r);
             IterateNeighbors(nx, ny, neighbors, visited);
         }
@@ -139,15 +139,15 @@ public sealed partial class LevelController
     {
         var positions = slots.Select(s => s.Transform.Position).ToList();
         var s = GetClosestSlot(piece.Transform.Position, positions, float.PositiveInfinity);
-        Log.Info("closestSlotIndex = " + s);
+        Log.Debug("closestSlotIndex = " + s);
         if (s < 0)
             return;
         var slot = slots[s];
         var (nx, ny) = CellOf(slot.Id);
-        Log.Info("newX = " + nx);
-        Log.Info("newY = " + ny);
+        Log.Debug("newX = " + nx);
+        Log.Debug("newY = " + ny);
         Register(piece, nx, ny);
-        Log.Info("OBJECT added to items map");
+        Log.Debug("OBJECT added to items map");
         piece.Transform.Position = new Vector3(slot.Transform.Position.X, slot.Transform.Position.Y, 0);
         if (scrollView != null && TrayScrollAllowed)
             scrollView.Enabled = true;
@@ -160,12 +160,12 @@ public sealed partial class LevelController
         foreach (var q in piece.Neighbors.ToList())
         {
             var t = GetClosestSlot(q.Transform.Position, positions, 10f);
-            Log.Info("NEIGHBOR closes index = " + t);
+            Log.Debug("NEIGHBOR closes index = " + t);
             if (t < 0)
                 continue;
             var (qx, qy) = CellOf(slots[t].Id);
             Register(q, qx, qy);
-            Log.Info("NEIGHBOR added to items map");
+            Log.Debug("NEIGHBOR added to items map");
             piece.UnbindNeighbor(q);
             // Exactly on its cell, whatever rounding the carry left.
             q.Transform.Position = new Vector3(slots[t].Transform.Position.X, slots[t].Transform.Position.Y, 0);
@@ -228,7 +228,7 @@ public sealed partial class LevelController
         levels.CompleteLevel();
         _backgroundsManager.Value.GoToNextBackground();
         OnLevelCompleted?.Invoke();
-        Log.Info("On level completed");
+        Log.Debug("On level completed");
     }
 
     /// <summary>
@@ -240,7 +240,7 @@ public sealed partial class LevelController
     {
         var candidates = slots.Where(s => !_spawnedPuzzleItems.Any(p => p.Completed && p.Id == s.Id)).Select(s => s.Id).ToList();
         var pattern = controller.Apply(candidates);
-        Log.Info("[OnBoosterTriggered] itemsIds = " + pattern.Count);
+        Log.Debug("[OnBoosterTriggered] itemsIds = " + pattern.Count);
         var sequence = Host.Tweens.Sequence().SetLink(this);
         foreach (var id in pattern)
         {
@@ -251,7 +251,7 @@ public sealed partial class LevelController
             var view = _puzzleItemViews.FirstOrDefault(v => v.Id == id);
             if (loose == null && view == null)
                 continue;
-            Log.Info("puzzleItemView.Id = " + id);
+            Log.Debug("puzzleItemView.Id = " + id);
             PuzzleItem piece;
             if (loose != null)
             {
@@ -265,7 +265,7 @@ public sealed partial class LevelController
                 piece.Transform.LocalScale = Vector3.Zero;
                 _spawnedPuzzleItems.Add(piece);
             }
-            Log.Info("puzzleItem = " + Transform.Position);
+            Log.Debug("puzzleItem = " + Transform.Position);
 
             if (boosterParticles != null)
             {

@@ -60,6 +60,13 @@ public sealed partial class LevelController : Component
     public int trayColumns = 2;
     public float trayGap = 6f;
 
+    /// <summary>
+    /// The tray as a strip scrolling sideways (under the board in a tall window): <see cref="trayRows"/> pieces per
+    /// column, columns left to right, and pieces are pulled up out of it.
+    /// </summary>
+    public bool trayHorizontal;
+    public int trayRows = 2;
+
     private int[,] _idsMap = new int[0, 0];
     private PuzzleItem?[,] _itemsMap = new PuzzleItem?[0, 0];
     private readonly List<PuzzleItem> _spawnedPuzzleItems = [];
@@ -110,6 +117,52 @@ public sealed partial class LevelController : Component
     public IReadOnlyList<PuzzleItemView> PuzzleItemViews => _puzzleItemViews;
 
     public IReadOnlyList<PuzzleItem> SpawnedPuzzleItems => _spawnedPuzzleItems;
+
+    /// <summary>Pieces lying completed on their home cells.</summary>
+    public int PiecesPlaced
+    {
+        get
+        {
+            // Read every frame by the progress chip: counted into a kept set, so nothing is allocated.
+            _placedIds.Clear();
+            for (var i = 0; i < _spawnedPuzzleItems.Count; i++)
+            {
+                if (_spawnedPuzzleItems[i].Completed)
+                    _placedIds.Add(_spawnedPuzzleItems[i].Id);
+            }
+            return _placedIds.Count;
+        }
+    }
+
+    private readonly HashSet<int> _placedIds = [];
+
+    /// <summary>Pieces of the board (one per cell), once it is built.</summary>
+    public int PieceCount => slots.Count;
+
+    /// <summary>True while the tray shows only the pieces of the board's border.</summary>
+    public bool EdgesOnly { get; private set; }
+
+    /// <summary>Whether the piece of this id belongs on the board's border.</summary>
+    public bool IsEdge(int id)
+    {
+        var (x, y) = CellOf(id);
+        return x >= 0 && (x == 0 || y == 0 || x == _width - 1 || y == _height - 1);
+    }
+
+    /// <summary>Shows only the border pieces in the tray (the rest keep their order and come back when it is off).</summary>
+    public void SetEdgesOnly(bool value)
+    {
+        if (EdgesOnly == value)
+            return;
+        EdgesOnly = value;
+        foreach (var view in _puzzleItemViews)
+        {
+            if (!view.IsDestroyed)
+                view.SetFilteredOut(value && !IsEdge(view.Id));
+        }
+
+        LayoutTray();
+    }
 
     /// <summary>The id of cell (i, j): i · X + j + 1.</summary>
     public int IdAt(int i, int j) => _idsMap[i, j];
@@ -509,44 +562,90 @@ public sealed partial class LevelController : Component
             scrollView.Enabled = true;
     }
 
+    /// <summary>Seconds a tray view takes to slide to its new place when the tray is laid out again.</summary>
+    public const double TraySlideDuration = 0.2;
+
     /// <summary>
     /// Places the tray views still in the tray on a grid of <see cref="trayColumns"/> columns, in tray order,
-    /// and sizes the content to them. Views being pressed stay where they are until released, then go to their new place.
+    /// and sizes the content to them. Views being pressed stay where they are until released, then go to their new
+    /// place. Animated, a view slides along the reading order (along its row, and from the end of one row out and
+    /// into the start of the next), so views that move up together keep their spacing and never cross.
     /// </summary>
     public void LayoutTray(bool animate = true)
     {
         if (itemsHolder == null)
             return;
-        var width = itemsHolder.Size.X;
-        var columns = Math.Max(1, trayColumns);
-        var cell = (width - trayGap * (columns + 1)) / columns;
+        var lines = Math.Max(1, trayHorizontal ? trayRows : trayColumns);
+        var across = trayHorizontal ? itemsHolder.Size.Y : itemsHolder.Size.X;
+        var cell = (across - trayGap * (lines + 1)) / lines;
         var index = 0;
         foreach (var view in _puzzleItemViews)
         {
             if (!view.SceneObject.ActiveSelf || view.IsDestroyed)
                 continue;
-            var column = index % columns;
-            var row = index / columns;
-            index++;
-            var target = new Vector2(trayGap + cell * 0.5f + column * (cell + trayGap), -(trayGap + cell * 0.5f + row * (cell + trayGap)));
+            view.pullUp = trayHorizontal;
+            if (view.IsFilteredOut)
+            {
+                // It takes no place; shown again, it goes straight to its place instead of sliding in from here.
+                view.TraySlot = -1;
+                continue;
+            }
+
+            var slot = index++;
+            var target = TrayPlace(slot, lines, cell);
             view.RectTransform.AnchorMin = new Vector2(0, 1);
             view.RectTransform.AnchorMax = new Vector2(0, 1);
             view.RectTransform.SizeDelta = new Vector2(cell, cell);
-            view.SetTrayPlace(target);
+            view.SetTrayPlace(target, slot);
             if (view.IsPressed || view.IsDragging)
                 continue;
-            if (animate && view.RectTransform.AnchoredPosition != target)
+            var rect = view.RectTransform;
+            // A slide still under way starts again from where it is; the appear animation (on the transform) goes on.
+            Host.Tweens.KillAll(view);
+            if (animate && view.TraySlot >= 0 && view.TraySlot != slot)
             {
-                var rect = view.RectTransform;
-                Host.Tweens.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, target, 0.2).SetTarget(rect).SetLink(view);
+                Host.Tweens.To(() => view.TraySlot, s =>
+                    {
+                        view.TraySlot = s;
+                        rect.AnchoredPosition = TrayPlaceAlongReadingOrder(s, lines, cell);
+                    }, slot, TraySlideDuration)
+                    .SetTarget(view).SetLink(view);
             }
             else
             {
-                view.RectTransform.AnchoredPosition = target;
+                view.TraySlot = slot;
+                rect.AnchoredPosition = target;
             }
         }
 
-        var rows = (index + columns - 1) / columns;
-        itemsHolder.SizeDelta = new Vector2(itemsHolder.SizeDelta.X, trayGap + rows * (cell + trayGap));
+        var filled = (index + lines - 1) / lines;
+        var length = trayGap + filled * (cell + trayGap);
+        itemsHolder.SizeDelta = trayHorizontal ? new Vector2(length, itemsHolder.SizeDelta.Y) : new Vector2(itemsHolder.SizeDelta.X, length);
+    }
+
+    // The middle of place k of the grid (anchored to the content's top-left corner): rows of `lines` places, or in a
+    // sideways tray columns of `lines` places.
+    private Vector2 TrayPlace(int k, int lines, float cell)
+    {
+        var along = k % lines;
+        var line = k / lines;
+        var (column, row) = trayHorizontal ? (line, along) : (along, line);
+        return new Vector2(trayGap + cell * 0.5f + column * (cell + trayGap), -(trayGap + cell * 0.5f + row * (cell + trayGap)));
+    }
+
+    // A fractional place: between two places of a line, along the line; between the end of a line and the start of
+    // the next, out past the line's end in the first half and in from before the next line's start in the second.
+    private Vector2 TrayPlaceAlongReadingOrder(float s, int lines, float cell)
+    {
+        var k = (int)MathF.Floor(s);
+        var f = s - k;
+        if (f <= 0f)
+            return TrayPlace(k, lines, cell);
+        var from = TrayPlace(k, lines, cell);
+        var to = TrayPlace(k + 1, lines, cell);
+        if (lines == 1 || k % lines < lines - 1)
+            return Vector2.Lerp(from, to, f);
+        var step = trayHorizontal ? new Vector2(0, -(cell + trayGap)) : new Vector2(cell + trayGap, 0);
+        return f < 0.5f ? from + step * (2f * f) : to - step * (2f * (1f - f));
     }
 }

@@ -20,8 +20,14 @@ public sealed class MatchWidth : Component
     public RectTransform? reservedRight;
     public RectTransform? reservedTop;
 
+    /// <summary>Panels the board must stay above (the tray as a strip under it, with its row of controls).</summary>
+    public List<RectTransform> reservedBottom = [];
+
     /// <summary>Screen pixels kept free around the board.</summary>
     public float marginPixels = 24f;
+
+    /// <summary>The player's zoom and pan, applied on top of the fit; none keeps the fitted view.</summary>
+    public LevelCameraController? view;
 
     private Camera? _camera;
     private Rect? _board;
@@ -69,16 +75,30 @@ public sealed class MatchWidth : Component
             right = MathF.Min(right, tray.X);
         if (reservedTop != null && reservedTop.SceneObject.ActiveInHierarchy && ScreenRect(reservedTop) is { } bar)
             top = MathF.Max(top, bar.YMax);
+        var bottom = screen.Y;
+        foreach (var panel in reservedBottom)
+        {
+            if (panel.SceneObject.ActiveInHierarchy && ScreenRect(panel) is { } below)
+                bottom = MathF.Min(bottom, below.Y);
+        }
+
         var freeWidth = MathF.Max(1f, right - 2 * marginPixels);
-        var freeHeight = MathF.Max(1f, screen.Y - top - 2 * marginPixels);
+        var freeHeight = MathF.Max(1f, bottom - top - 2 * marginPixels);
         var pixelsPerUnit = MathF.Min(freeWidth / board.Width, freeHeight / board.Height);
-        _camera.orthographicSize = screen.Y / (2f * pixelsPerUnit);
+        var size = screen.Y / (2f * pixelsPerUnit);
 
         // Board centre on the free area's centre.
-        var freeCentre = new Vector2(right * 0.5f, top + (screen.Y - top) * 0.5f);
+        var freeCentre = new Vector2(right * 0.5f, top + (bottom - top) * 0.5f);
         var offset = (freeCentre - screen * 0.5f) / pixelsPerUnit;
-        var position = Transform.Position;
-        Transform.Position = new Vector3(board.Center.X - offset.X, board.Center.Y + offset.Y, position.Z);
+        var position = new Vector3(board.Center.X - offset.X, board.Center.Y + offset.Y, Transform.Position.Z);
+        if (view != null)
+        {
+            view.Apply(size, position, new Rect(marginPixels, top + marginPixels, freeWidth, freeHeight), board);
+            return;
+        }
+
+        _camera.orthographicSize = size;
+        Transform.Position = position;
     }
 
     // A UI rectangle in screen pixels (origin top-left, y down).

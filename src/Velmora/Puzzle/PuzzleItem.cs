@@ -1,8 +1,10 @@
 using System.Numerics;
 using Velmora.Engine.Graphics;
+using Velmora.Engine.Input;
 using Velmora.Engine.Physics2D;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweening;
+using Velmora.Engine.UI.Events;
 
 namespace Velmora.Puzzle;
 
@@ -12,9 +14,9 @@ namespace Velmora.Puzzle;
 /// Loose pieces show a soft drop shadow (larger while lifted) and a thin outline; a completed piece
 /// loses both, so its picture joins its neighbours without a line, and flashes once.
 /// </summary>
-public sealed class PuzzleItem : Component, IColliderPointerHandler
+public sealed class PuzzleItem : Component, IColliderPointerHandler, IPointerCursorHint
 {
-    /// <summary>Sorting layers: completed pieces lie lowest, loose ones above, the lifted group on top.</summary>
+    /// <summary>Sorting layers: completed pieces lie lowest, loose ones above, the lifted group on top (drawn above the UI).</summary>
     public const int CompletedLayer = 1;
     public const int LooseLayer = 2;
     public const int DraggingLayer = 3;
@@ -52,6 +54,9 @@ public sealed class PuzzleItem : Component, IColliderPointerHandler
     public int Id => id;
 
     public bool Completed { get; private set; }
+
+    /// <summary>A loose piece shows the hand that moves things; a completed one stays put.</summary>
+    public PointerCursor Cursor => Completed ? PointerCursor.Default : PointerCursor.Grab;
 
     public bool IsDragging => _dragging;
 
@@ -140,7 +145,7 @@ public sealed class PuzzleItem : Component, IColliderPointerHandler
 
     public void UnbindNeighbor(PuzzleItem item)
     {
-        Log.Info("[UnbindNeighbor] item id = " + item.Id);
+        Log.Debug("[UnbindNeighbor] item id = " + item.Id);
         item.UnFollow();
         _neighbors.Remove(item);
     }
@@ -155,7 +160,7 @@ public sealed class PuzzleItem : Component, IColliderPointerHandler
 
     public void UnFollow()
     {
-        Log.Info("[UnFollow]");
+        Log.Debug("[UnFollow]");
         _parent = null;
         Transform.SetParent(null, worldPositionStays: true);
         if (!Completed)
@@ -309,7 +314,11 @@ public sealed class PuzzleItem : Component, IColliderPointerHandler
     internal void SetLayer(int layer)
     {
         foreach (var r in Renderers())
+        {
             r.sortingLayer = layer;
+            // A carried piece stays in sight over the tray and the bars until it is dropped.
+            r.drawAboveUI = layer == DraggingLayer;
+        }
     }
 
     private IEnumerable<SpriteRenderer> Renderers()

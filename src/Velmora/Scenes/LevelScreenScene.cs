@@ -101,6 +101,7 @@ public static class LevelScreenScene
         var handRenderer = hand.AddComponent<SpriteRenderer>();
         handRenderer.sprite = content.UiSprite("icon_hand");
         handRenderer.sortingLayer = 20;
+        hand.AddComponent<StayInsideView>().target = handRenderer;
 
         var win = scene.CreateObject("Win Particles");
         var celebration = BuildCelebration(win.Transform, content);
@@ -123,7 +124,8 @@ public static class LevelScreenScene
         tray.AnchorMin = new Vector2(1, 0);
         tray.AnchorMax = new Vector2(1, 1);
         tray.Pivot = new Vector2(1, 0);
-        tray.SizeDelta = new Vector2(400, -156);
+        // Below the top bar, a row for the edges filter, then the tray.
+        tray.SizeDelta = new Vector2(400, -156 - LevelDesktopControls.EdgesRowHeight);
         tray.AnchoredPosition = new Vector2(-18, 20);
         var trayImage = tray.SceneObject.AddComponent<Image>();
         trayImage.Sprite = content.UiSprite("panel_inner");
@@ -168,6 +170,7 @@ public static class LevelScreenScene
         hideToggle.Graphic = toggleOn;
         hideToggle.SetIsOnWithoutNotify(true);
         toggleImage.SceneObject.AddComponent<AudioToggle>();
+        toggleImage.SceneObject.AddComponent<HoverGrow>();
 
         // The boosters: one set of buttons in the top bar, and the animations that fly over the board.
         var boosterAnimations = scene.CreateObject(LevelBoostersComposer.AnimationsName + " Root");
@@ -298,6 +301,12 @@ public static class LevelScreenScene
         level.tutorialHandDuration = 1f;
         matchWidth.reservedRight = tray;
         matchWidth.reservedTop = bar;
+        LevelDesktopControls.AddBoardView(camera, matchWidth, bar, content);
+        LevelDesktopControls.AddPicturePeek(scene, level);
+        LevelDesktopControls.AddEye(toggleImage, content);
+        LevelDesktopControls.AddProgressChip(bar, level, content);
+        var edges = LevelDesktopControls.AddEdgesToggle(tray, level, content);
+        LevelDesktopControls.AddTrayLayout(scene, tray, scroll, level, matchWidth, edges.RectTransform);
 
         var ui = scene.CreateObject("Level UI").AddComponent<LevelUiController>();
         ui.levelController = level;
@@ -343,7 +352,7 @@ public static class LevelScreenScene
         return child;
     }
 
-    private static Button IconButton(RectTransform parent, string name, Sprite back, Sprite icon, Vector2 anchor, Vector2 position, float size)
+    internal static Button IconButton(RectTransform parent, string name, Sprite back, Sprite icon, Vector2 anchor, Vector2 position, float size)
     {
         var image = UIObjects.Create(name, parent, anchor, position, new Vector2(size, size)).SceneObject.AddComponent<Image>();
         image.Sprite = back;
@@ -355,6 +364,7 @@ public static class LevelScreenScene
         iconImage.RaycastTarget = false;
         var button = image.SceneObject.AddComponent<Button>();
         image.SceneObject.AddComponent<AudioButton>();
+        image.SceneObject.AddComponent<HoverGrow>();
         return button;
     }
 

@@ -58,7 +58,7 @@ public sealed class TutorialManager : IManager, IDataSaveContainer
     /// </summary>
     public void CompleteTutorialNode(int tutorialId, int nodeId)
     {
-        _log.Info(string.Format("COMPLETE NODE = ({0}, {1})", tutorialId, nodeId));
+        _log.Debug(string.Format("COMPLETE NODE = ({0}, {1})", tutorialId, nodeId));
         var progress = GetProgress(tutorialId);
         if (progress is null)
         {

@@ -35,7 +35,7 @@ public class RaylibAudioDeviceTests
 
         Assert.False(device.IsAudible);
         var warning = Assert.Single(log.Entries);
-        Assert.Equal(Velmora.Engine.Platform.LogLevel.Warning, warning.Level);
+        Assert.Equal(why == "native library missing" ? Velmora.Engine.Platform.LogLevel.Warning : Velmora.Engine.Platform.LogLevel.Info, warning.Level);
         Assert.Contains("plays silently", warning.Message);
 
         var h = new HeadlessHost(log, frameSeconds: 0.1);

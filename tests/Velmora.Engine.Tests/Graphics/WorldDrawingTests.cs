@@ -182,4 +182,21 @@ public sealed class WorldDrawingTests
         Assert.Same(overlay, s.Host.Graphics.MainCamera);
         Assert.Equal(4, s.Frame.Count);
     }
+
+    [Fact]
+    public void Renderers_marked_above_the_ui_draw_after_every_ui_pass_in_their_own_drawing_order()
+    {
+        var s = new Scene2D();
+        var sprite = Sprite.Create(Scene2D.Texture(4, 4), new Vector2(0.5f), 100f);
+        s.AddSprite("carried-top", sprite, Vector3.Zero, r => { r.drawAboveUI = true; r.sortingOrder = 2; });
+        s.AddSprite("board", sprite, Vector3.Zero, r => r.sortingLayer = 5);
+        s.AddSprite("carried-shadow", sprite, Vector3.Zero, r => r.drawAboveUI = true);
+        var journal = new List<string>();
+        var ui = new OverlayPass(100, journal);
+        s.Host.Graphics.AddPass(ui);
+        s.Step();
+
+        var origins = s.Frame.Items.ToArray().Select(i => i.Origin is Renderer r ? r.SceneObject.Name : i.Origin == ui ? "ui" : "?").ToArray();
+        Assert.Equal(new[] { "board", "ui", "carried-shadow", "carried-top" }, origins);
+    }
 }

@@ -105,6 +105,30 @@ public sealed class ColliderTests
     }
 
     [Fact]
+    public void A_release_and_a_new_press_between_two_frames_end_one_hold_and_start_the_next_where_each_happened()
+    {
+        var s = new Scene2D();
+        var journal = new List<string>();
+        Add(s, "under", new Vector3(0, 0, 0), journal, order: 0);
+        Add(s, "over", new Vector3(0.5f, 0, 0), journal, order: 1);
+        s.Step();
+        var backend = s.Harness.Headless.Backend;
+        var onOver = s.Camera.WorldToScreen(new Vector3(0.75f, 0.5f, 0));
+        var onUnderOnly = s.Camera.WorldToScreen(new Vector3(0.25f, 0.5f, 0));
+        backend.SetPointer(onOver, held: true);
+        s.Step();
+
+        // Let go over "over", moved and pressed again over "under", all before the next frame.
+        backend.SetPointer(onOver, held: false);
+        backend.SetPointer(onUnderOnly, held: true);
+        s.Step();
+        backend.SetPointer(onUnderOnly, held: true);
+        s.Step();
+
+        Assert.Equal(new[] { "over:down", "over:up", "under:down", "under:drag" }, journal);
+    }
+
+    [Fact]
     public void A_press_the_ui_took_reaches_no_collider()
     {
         var s = new Scene2D();

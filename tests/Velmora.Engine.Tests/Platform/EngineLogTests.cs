@@ -101,4 +101,37 @@ public class EngineLogTests
         Assert.Equal(["a", "b", "c", "System.IO.IOException: d", "e"], first.Entries.Select(e => e.Message));
         Assert.Equal(string.Concat(first.Texts.Select(t => t + "\n")), console.ToString());
     }
+
+    [Theory]
+    [InlineData(LogLevel.Debug, "Debug Info Warning Error")]
+    [InlineData(LogLevel.Info, "Info Warning Error")]
+    [InlineData(LogLevel.Warning, "Warning Error")]
+    [InlineData(LogLevel.Error, "Error")]
+    public void Entries_below_the_chosen_level_reach_no_sink_and_are_not_counted(LogLevel minimum, string kept)
+    {
+        var (log, sink, _) = Make();
+        log.MinimumLevel = minimum;
+
+        log.Debug("d");
+        log.Info("i");
+        log.Warning("w");
+        log.Error("e");
+
+        Assert.Equal(kept, string.Join(' ', sink.Entries.Select(e => e.Level)));
+        Assert.Equal(minimum <= LogLevel.Warning ? 1 : 0, log.WarningCount);
+        Assert.Equal(1, log.ErrorCount);
+        if (minimum == LogLevel.Debug)
+            Assert.StartsWith("2026-12-22 10:00:00.000 [Debug] d", sink.Texts[0]);
+    }
+
+    [Fact]
+    public void The_log_keeps_info_and_above_unless_told_otherwise()
+    {
+        var (log, sink, _) = Make();
+
+        ((ILog)log).Debug("routine");
+        log.Info("news");
+
+        Assert.Equal(["news"], sink.Entries.Select(e => e.Message));
+    }
 }

@@ -54,4 +54,29 @@ public class FrameLoopTests
 
         protected internal override void Update() => seen.Add(Time.DeltaTime);
     }
+
+    [Fact]
+    public void A_quit_asked_from_another_thread_ends_the_run_after_that_frame_and_quitting_is_raised_once_after_it()
+    {
+        var h = new Harness();
+        var journal = new List<string>();
+        var frames = 0;
+        var loopThread = Environment.CurrentManagedThreadId;
+        h.Host.AddLateSystem(() =>
+        {
+            frames++;
+            journal.Add("frame " + frames);
+            if (frames == 3)
+                Task.Run(h.Host.RequestQuit).Wait();
+        });
+        h.Host.Quitting += () => journal.Add($"quitting on the loop's thread: {Environment.CurrentManagedThreadId == loopThread}");
+        h.Host.Quitting += () => throw new InvalidOperationException("a failing handler");
+        h.Host.Quitting += () => journal.Add("second handler");
+
+        h.Host.Run(maxFrames: 100);
+        h.Host.Run(maxFrames: 1);
+
+        Assert.Equal(new[] { "frame 1", "frame 2", "frame 3", "quitting on the loop's thread: True", "second handler" }, journal);
+        Assert.Single(h.Log.Errors);
+    }
 }

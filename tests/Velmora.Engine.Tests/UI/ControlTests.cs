@@ -115,4 +115,21 @@ public class ControlTests
         ui.Press(new Vector2(300 + 300, 400));
         Assert.Equal(8, slider.Value);
     }
+
+    [Fact]
+    public void ThePointerShowsAHandOverAButtonThatCanBePressedAndTheBackendIsTold()
+    {
+        var (ui, button, _) = MakeButton();
+        ui.Move(Centre, held: false);
+        Assert.Equal(Velmora.Engine.Input.PointerCursor.Hand, ui.Backend.Cursor);
+
+        button.Interactable = false;
+        ui.Step();
+        Assert.Equal(Velmora.Engine.Input.PointerCursor.Default, ui.Backend.Cursor);
+
+        button.Interactable = true;
+        ui.Step();
+        ui.Move(new Vector2(900, 700), held: false);
+        Assert.Equal(Velmora.Engine.Input.PointerCursor.Default, ui.Backend.Cursor);
+    }
 }

@@ -103,6 +103,34 @@ public class DrawTests
     }
 
     [Fact]
+    public void ANestedCanvasThatIgnoresParentMasksDrawsWholeBeyondTheScrollViewAndAboveItsLayer()
+    {
+        var ui = new UIScene();
+        var canvas = ui.AddCanvas();
+        var view = ui.Add<Image>(canvas.Transform, "View", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        view.SceneObject.AddComponent<RectMask>();
+        var pulled = ui.Add<Image>(view.Transform, "Pulled", new Vector2(0.5f, 0.5f), new Vector2(-120, 0), new Vector2(100, 100));
+        var lift = pulled.SceneObject.AddComponent<Canvas>();
+        lift.OverrideSorting = true;
+        lift.SortingOrder = 5;
+        var panel = ui.Add<Image>(canvas.Transform, "Panel Drawn Later", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 300));
+        ui.Step();
+
+        var clipped = ItemsOf(ui, pulled).Single();
+        Assert.Equal(new Rect(400, 300, 200, 200), clipped.Scissor);
+
+        lift.IgnoreParentMasks = true;
+        ui.Step();
+        var whole = ItemsOf(ui, pulled).Single();
+        Assert.Null(whole.Scissor);
+        Assert.Equal(new Rect(330, 350, 100, 100), ScreenBounds(whole));
+        var items = ui.Backend.LastFrame!.Items.ToArray();
+        Assert.True(Array.FindIndex(items, i => i.Origin == panel) < Array.FindIndex(items, i => i.Origin == pulled));
+        // The pointer finds it where it is drawn, beyond the view's edge.
+        Assert.Same(pulled.SceneObject, ui.Events.RaycastUI(new Vector2(340, 400)));
+    }
+
+    [Fact]
     public void CanvasGroupAlphaAndOrderReachTheDrawList()
     {
         var ui = new UIScene();

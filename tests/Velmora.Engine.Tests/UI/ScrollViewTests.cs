@@ -26,6 +26,61 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void TheWheelMovesTheContentSixtyUnitsANotchAndStopsAtBothEnds()
+    {
+        var (ui, scroll, content, _) = Tray();
+        var over = new Vector2(500, 400);
+        ui.Move(over, held: false);
+
+        // Towards the user: further down the list.
+        ui.Backend.Scroll(-2);
+        ui.Step();
+        Assert.Equal(120, content.AnchoredPosition.Y, 3);
+        Assert.True(ui.Events.ScrollUsed);
+
+        ui.Backend.Scroll(-100);
+        ui.Step();
+        Assert.Equal(600, content.AnchoredPosition.Y, 3); // 1000 of content in a 400 view
+        ui.Backend.Scroll(100);
+        ui.Step();
+        Assert.Equal(0, content.AnchoredPosition.Y, 3);
+        ui.Step(30);
+        Assert.Equal(0, content.AnchoredPosition.Y, 3);
+
+        // Beside the view the wheel goes to nobody; a disabled view lets it through.
+        ui.Move(new Vector2(100, 100), held: false);
+        ui.Backend.Scroll(-1);
+        ui.Step();
+        Assert.False(ui.Events.ScrollUsed);
+        scroll.Enabled = false;
+        ui.Move(over, held: false);
+        ui.Backend.Scroll(-1);
+        ui.Step();
+        Assert.False(ui.Events.ScrollUsed);
+        Assert.Equal(0, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void ASidewaysViewTakesTheWheelAlongItsOwnAxis()
+    {
+        var ui = new UIScene();
+        var canvas = ui.AddCanvas();
+        var view = ui.Add<Image>(canvas.Transform, "Strip", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Horizontal = true;
+        var content = UIObjects.Create("Content", view.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(1000, 100), pivot: new Vector2(0, 0.5f));
+        scroll.Content = content;
+        ui.Step();
+        ui.Move(new Vector2(500, 400), held: false);
+
+        ui.Backend.Scroll(-1);
+        ui.Step();
+
+        Assert.Equal(-60, content.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
     public void AChildThatTakesOnlyThePressPassesTheDragToTheScrollViewAndIsReleased()
     {
         var (ui, scroll, content, item) = Tray();

@@ -14,6 +14,7 @@ public class SpriteGeneratorTests
             "button_green", "button_blue", "button_orange", "button_red", "panel_window", "window_frame", "progress_bar_back",
             "progress_bar_fill", "tray_background", "icon_coin", "icon_star", "icon_energy", "icon_magnet", "icon_bomb", "icon_rocket",
             "icon_padlock", "icon_hand", "icon_chest", "rays", "icon_settings", "icon_sound", "icon_music", "icon_close", "icon_vibration",
+            "icon_eye", "icon_fit", "icon_edges",
         ];
         var kit = UiKitGenerator.RenderAll();
 

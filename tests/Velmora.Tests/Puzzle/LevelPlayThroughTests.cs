@@ -34,7 +34,7 @@ public sealed class LevelPlayThroughTests : IDisposable
     {
         var clock = new ManualClock();
         SteppedBackend? backend = null;
-        var code = GameApp.Run(["--play-level", "0", "--autoplay", "--frames", "400000", "--data-dir", _folder], _output, TextWriter.Null,
+        var code = GameApp.Run(["--play-level", "0", "--autoplay", "--frames", "400000", "--data-dir", _folder, "--log-level", "debug"], _output, TextWriter.Null,
             _ => null, _ => backend = new SteppedBackend(clock), clock);
 
         var log = _output.ToString();

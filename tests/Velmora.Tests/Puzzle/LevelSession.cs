@@ -41,8 +41,9 @@ public sealed class LevelSession : IDisposable
     /// <param name="pixelsOnWorkers">The board's pixels are made on worker threads, as in the game, instead of at once; the
     /// session then waits for their hand-back between frames.</param>
     /// <param name="setUp">Runs on the new host before the first scene loads.</param>
-    public LevelSession(int sizeIndex = 0, bool tutorialDone = true, bool pixelsOnWorkers = false, Action<HeadlessHost>? setUp = null)
-        : this(sizeIndex, tutorialDone, storageHost: null, client: null, pixelsOnWorkers, setUp)
+    public LevelSession(int sizeIndex = 0, bool tutorialDone = true, bool pixelsOnWorkers = false, Action<HeadlessHost>? setUp = null,
+        Vector2? screenSize = null)
+        : this(sizeIndex, tutorialDone, storageHost: null, client: null, pixelsOnWorkers, setUp, screenSize)
     {
     }
 
@@ -52,10 +53,10 @@ public sealed class LevelSession : IDisposable
     /// (the board may never come).
     /// </summary>
     private LevelSession(int sizeIndex, bool tutorialDone, string? storageHost, HttpClient? client = null, bool pixelsOnWorkers = false,
-        Action<HeadlessHost>? setUp = null)
+        Action<HeadlessHost>? setUp = null, Vector2? screenSize = null)
     {
         ManagersHolder.Clear();
-        Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame);
+        Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame, screenSize: screenSize);
         setUp?.Invoke(Game);
         var prefs = new PreferenceStore(_folder.Path, Log, Game.Clock);
         prefs.SetInt("Sound", 0);

@@ -11,7 +11,7 @@ namespace Velmora.Engine.UI.Controls;
 /// <see cref="Elasticity"/> seconds. A press stops the movement; disabling the component ends a drag.
 /// It runs on real (unscaled) time in the late update. Drags its children decline reach it (see the event system).
 /// </summary>
-public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
@@ -37,6 +37,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public float DecelerationRate { get; set; } = 0.135f;
 
     public Vector2 Velocity { get; set; }
+
+    /// <summary>Canvas units the content moves per wheel notch.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
 
     public bool IsDragging => _dragging;
 
@@ -89,6 +92,24 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
                 position.Y -= RubberDelta(offset.Y, view.Y);
         }
 
+        SetContentPosition(position);
+        return true;
+    }
+
+    /// <summary>
+    /// The wheel moves the content by <see cref="ScrollSensitivity"/> per notch, never past its ends: turned
+    /// towards the user it shows what lies further down (or, for a view that scrolls only sideways, further right).
+    /// A disabled or dragged view does not take it.
+    /// </summary>
+    public virtual bool OnScroll(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || Content == null || _dragging)
+            return false;
+        Velocity = Vector2.Zero;
+        var step = eventData.ScrollDelta * ScrollSensitivity;
+        var current = Content.AnchoredPosition;
+        var position = Vertical ? current - new Vector2(0, step) : current + new Vector2(step, 0);
+        position += Offset(position - current);
         SetContentPosition(position);
         return true;
     }

@@ -1,4 +1,5 @@
 using Velmora.Engine.Graphics;
+using Velmora.Engine.Input;
 using Velmora.Engine.UI.Events;
 
 namespace Velmora.Engine.UI.Controls;
@@ -9,7 +10,7 @@ namespace Velmora.Engine.UI.Controls;
 /// interactable or not, so a disabled control never lets a press through to what lies behind it.
 /// Pressed means: pressed on this control and the pointer is still over it.
 /// </summary>
-public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IPointerCursorHint
 {
     private bool _pointerDown;
     private bool _pointerInside;
@@ -34,6 +35,9 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
             return _pointerDown && _pointerInside ? SelectionState.Pressed : SelectionState.Normal;
         }
     }
+
+    /// <summary>A hand over a control that can be pressed.</summary>
+    public PointerCursor Cursor => IsInteractable() ? PointerCursor.Hand : PointerCursor.Default;
 
     /// <summary>Interactable, enabled, and no canvas group above says otherwise.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.InteractableAt(Transform);

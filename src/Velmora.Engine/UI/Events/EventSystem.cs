@@ -42,6 +42,12 @@ public sealed class EventSystem
 
     public PointerEventData Pointer { get; } = new();
 
+    /// <summary>True when a scroll handler took this frame's wheel turn (whatever is under the UI may then ignore it).</summary>
+    public bool ScrollUsed { get; private set; }
+
+    /// <summary>How the pointer looks now: the cursor hint of what it presses, else of what it is over.</summary>
+    public PointerCursor Cursor { get; private set; }
+
     /// <summary>Top-most target under a screen point: UI first, then world.</summary>
     public PointerHit Raycast(Vector2 screenPosition)
     {
@@ -79,7 +85,7 @@ public sealed class EventSystem
         return null;
     }
 
-    internal void Process(PointerState state)
+    internal void Process(PointerState state, IReadOnlyList<PointerEdge> edges)
     {
         var data = Pointer;
         data.Delta = state.Position - data.Position;
@@ -89,6 +95,8 @@ public sealed class EventSystem
             if (data.IsPressed)
                 Release(null);
             UpdateHover(null);
+            ScrollUsed = false;
+            SetCursor(PointerCursor.Default);
             return;
         }
 
@@ -97,18 +105,86 @@ public sealed class EventSystem
         data.IsOverUI = hit.IsUI;
         UpdateHover(hit.Target);
 
-        if (data.IsPressed && state.WentUp)
-            Release(hit.Target);
-        if (state.WentDown)
+        // The primary button's edges in the order they happened, each where the pointer was then:
+        // a press and a release between two frames are a whole click.
+        var anyEdge = false;
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (var i = 0; i < edges.Count; i++)
         {
-            Press(hit.Target);
-            if (!state.IsHeld)
-                Release(hit.Target);
+            var edge = edges[i];
+            if (edge.Button != PointerButton.Primary)
+                continue;
+            anyEdge = true;
+            var target = edge.Position == state.Position ? hit.Target : Raycast(edge.Position).Target;
+            data.Position = edge.Position;
+            if (edge.Pressed)
+            {
+                if (data.IsPressed)
+                    Release(target);
+                Press(target);
+            }
+            else if (data.IsPressed)
+            {
+                Release(target);
+            }
         }
-        else if (data.IsPressed)
-        {
+
+        data.Position = state.Position;
+        if (!anyEdge && data.IsPressed)
             Move();
+
+        // The wheel goes to the nearest scroll handler under the pointer.
+        data.ScrollDelta = state.Scroll;
+        ScrollUsed = state.Scroll != 0 && hit.Target != null && SendScroll(hit.Target);
+        UpdateCursor(hit.Target);
+    }
+
+    private bool SendScroll(SceneObject target)
+    {
+        for (Transform? t = target.Transform; t != null; t = t.Parent)
+        {
+            using var live = Live(t.SceneObject);
+            foreach (var c in live.Components)
+            {
+                if (c is IScrollHandler h && h.OnScroll(Pointer))
+                    return true;
+            }
         }
+
+        return false;
+    }
+
+    private void UpdateCursor(SceneObject? hovered)
+    {
+        var data = Pointer;
+        PointerCursor? cursor = null;
+        // While pressing, the pointer keeps the look of what it took, when that has one (a scroll view has none).
+        if (data.IsPressed && (data.PointerDrag ?? data.PressTarget) is { IsDestroyed: false, ActiveInHierarchy: true } pressed)
+            cursor = HintOf(pressed);
+        SetCursor(cursor ?? HintOf(hovered) ?? PointerCursor.Default);
+    }
+
+    private PointerCursor? HintOf(SceneObject? obj)
+    {
+        for (var t = obj?.Transform; t != null; t = t.Parent)
+        {
+            using var live = Live(t.SceneObject);
+            foreach (var c in live.Components)
+            {
+                if (c is IPointerCursorHint hint)
+                    return hint.Cursor;
+            }
+        }
+
+        return null;
+    }
+
+    private void SetCursor(PointerCursor cursor)
+    {
+        if (cursor == Cursor)
+            return;
+        Cursor = cursor;
+        _ui.Host.Backend.SetCursor(cursor);
     }
 
     private void Press(SceneObject? target)

@@ -16,6 +16,9 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>Wheel notches turned this frame, positive away from the user.</summary>
+    public float ScrollDelta { get; internal set; }
+
     /// <summary>The object under the pointer now (UI first, then world), or null.</summary>
     public SceneObject? PointerCurrent { get; internal set; }
 

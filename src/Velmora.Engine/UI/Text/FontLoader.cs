@@ -27,7 +27,7 @@ public static class FontLoader
         try
         {
             var font = Load(rasterizer, source);
-            log.Info($"[Fonts] {source.Name} from {source.Origin}, {font.Reference.GlyphCount} glyphs");
+            log.Debug($"[Fonts] {source.Name} from {source.Origin}, {font.Reference.GlyphCount} glyphs");
             return font;
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException)

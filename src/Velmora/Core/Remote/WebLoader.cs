@@ -42,7 +42,7 @@ public static class WebLoader
         }
 
         var log = services.Log;
-        log.Info("[GetBundle]");
+        log.Debug("[GetBundle]");
         using var request = BundleRequest.Start(services, url);
         yield return Wait.Until(() => request.IsDone);
 
@@ -66,7 +66,7 @@ public static class WebLoader
 
         if (bundle is not null)
         {
-            log.Info("[GetBundle] result =  Success");
+            log.Debug("[GetBundle] result =  Success");
         }
         else
         {

@@ -145,7 +145,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
     {
         if (_isWriting)
         {
-            _log.Info("[WriteToFile] _isWriting = True");
+            _log.Debug("[WriteToFile] _isWriting = True");
             return false;
         }
         if (_writeBlockedReason is not null)
@@ -158,7 +158,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
         if (_storage is null)
             throw new InvalidOperationException("There is nothing to write before the save file is loaded or a snapshot is taken.");
 
-        _log.Info("[WriteToFile] _path = " + _path);
+        _log.Debug("[WriteToFile] _path = " + _path);
         _isWriting = true;
         try
         {
@@ -169,7 +169,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
         {
             _isWriting = false;
         }
-        _log.Info("[WriteToFile] Refresh file system");
+        _log.Debug("[WriteToFile] Refresh file system");
         return true;
     }
 
@@ -291,7 +291,7 @@ public sealed class DataSaveSystem : IDataSaveSystem, IManager
         }
 
         _storage = result.Storage;
-        _log.Info("[ReadFromFile] deserialize");
+        _log.Debug("[ReadFromFile] deserialize");
         var missing = ExpectedContainers - result.Storage.Containers.Count;
         if (!result.IsPartial && missing <= 0)
             return;

@@ -7,9 +7,9 @@ namespace Velmora.Core.Storage;
 
 /// <summary>
 /// The autosave component. Once initialised it writes the save at the end of every frame in
-/// which a wallet or the keyed store changed, and every <see cref="AutosaveScheduler.UpdateTimer"/>
-/// seconds of game time regardless; its object must survive scene changes. It is an
-/// <see cref="IManager"/> but is not registered.
+/// which a wallet or the keyed store changed, every <see cref="AutosaveScheduler.UpdateTimer"/>
+/// seconds of game time regardless, and once more when the game closes (window, quit or stop signal);
+/// its object must survive scene changes. It is an <see cref="IManager"/> but is not registered.
 /// </summary>
 public sealed class DataSaveWatcher : Component, IManager
 {

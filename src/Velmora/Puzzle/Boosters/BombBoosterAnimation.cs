@@ -15,7 +15,7 @@ public sealed class BombBoosterAnimation : BoosterAnimation
 
     public override void Play()
     {
-        Log.Info("[Play]");
+        Log.Debug("[Play]");
         StartRoutine(Animate());
     }
 

@@ -69,7 +69,7 @@ public abstract class BoosterAnimation : Component
 
     protected void Started()
     {
-        Log.Info("[Animate]");
+        Log.Debug("[Animate]");
         OnStarted?.Invoke();
         PlayParticles(startParticles);
     }

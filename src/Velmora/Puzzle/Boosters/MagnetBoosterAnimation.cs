@@ -15,7 +15,7 @@ public sealed class MagnetBoosterAnimation : BoosterAnimation
 
     public override void Play()
     {
-        Log.Info("[Play]");
+        Log.Debug("[Play]");
         StartRoutine(Animate());
     }
 

@@ -39,7 +39,7 @@ public sealed class AnalyticsManager : IManager
         var systems = new StringBuilder();
         foreach (var type in containers)
             systems.Append(type).Append(" ; ");
-        _log.Info("[AnalyticsManager] BrodCastEvent " + eventName + " in systems " + systems);
+        _log.Debug("[AnalyticsManager] BrodCastEvent " + eventName + " in systems " + systems);
 
         var parameters = eventParams ?? NoParameters;
         foreach (var container in _analyticContainers)
@@ -47,7 +47,7 @@ public sealed class AnalyticsManager : IManager
             var type = container.GetContainerType();
             if (Array.IndexOf(containers, type) < 0)
                 continue;
-            _log.Info(string.Format("[AnalyticsManager] SendCustomEvent Send event into {0}", type));
+            _log.Debug(string.Format("[AnalyticsManager] SendCustomEvent Send event into {0}", type));
             container.SendCustomEvent(eventName, parameters);
         }
     }

@@ -44,7 +44,7 @@ public sealed class AppsFlyerAnalyticSystem : IAnalyticContainer
             _log.Warning("[AppsFlyerAnalyticSystem] not Initialized !!! return! ;");
             return;
         }
-        _log.Info("[AppsFlyerAnalyticSystem] CustomEvent eventName : " + eventName + " ;");
+        _log.Debug("[AppsFlyerAnalyticSystem] CustomEvent eventName : " + eventName + " ;");
         var values = new Dictionary<string, string>(events.Count, StringComparer.Ordinal);
         foreach (var (name, value) in events)
             values[name] = Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";

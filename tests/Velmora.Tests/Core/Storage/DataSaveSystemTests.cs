@@ -36,7 +36,7 @@ public sealed class DataSaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_write_logs_its_path_and_the_refresh_and_a_read_logs_the_deserialize()
+    public void A_write_logs_its_path_and_the_refresh_and_a_read_logs_the_deserialize_all_at_debug_level()
     {
         var system = NewSystem();
         system.AddSaveContainer(new DataSaver());
@@ -46,7 +46,8 @@ public sealed class DataSaveSystemTests : IDisposable
         Assert.Equal(
             ["[WriteToFile] _path = " + Path.Combine(_folder.Path, "data.dat"), "[WriteToFile] Refresh file system", "[ReadFromFile] deserialize"],
             _log.Lines.Select(l => l.Message));
-        Assert.All(_log.Lines, l => Assert.Equal(LogLevel.Info, l.Level));
+        // Routine: every few seconds in play, so kept out of the console unless the log level asks for them.
+        Assert.All(_log.Lines, l => Assert.Equal(LogLevel.Debug, l.Level));
     }
 
     [Fact]
