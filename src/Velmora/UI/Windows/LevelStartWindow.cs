@@ -96,7 +96,7 @@ public sealed partial class LevelStartWindow : UIWindow
             rewardLabel.Text = string.Format(CultureInfo.InvariantCulture, rewardTextTemplate, text);
             // The row is centred on what the label needs, not on its box.
             if (rewardLabel.GetComponent<LayoutElement>() is { } element)
-                element.PreferredWidth = rewardLabel.PreferredSize.X;
+                element.PreferredWidth = MathF.Ceiling(rewardLabel.PreferredSize.X) + 2;
         }
 
         if (rewardIcon != null)
