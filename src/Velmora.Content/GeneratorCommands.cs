@@ -1,4 +1,5 @@
 using Velmora.Content.Generators;
+using Velmora.Content.Generators.Locations;
 
 namespace Velmora.Content;
 
@@ -27,6 +28,7 @@ public static class GeneratorCommands
                 {
                     Write(outDir, $"{LevelPictureGenerator.SpriteName(id)}.png", LevelPictureGenerator.RenderPng(id));
                 }
+                WriteLocations(outDir, OptionValue(args, "--location"));
                 return 0;
             case "generate":
                 var count = int.TryParse(OptionValue(args, "--pictures"), out var n) && n is > 0 and <= 1000 ? n : 200;
@@ -36,6 +38,23 @@ public static class GeneratorCommands
             default:
                 return 2;
         }
+    }
+
+    // Each location whole (margins outlined) empty and complete, and its item previews; "--location N" for one.
+    private static void WriteLocations(string outDir, string? only)
+    {
+        foreach (var location in LocationArt.LocationIds)
+        {
+            if (only is not null && only != location.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                continue;
+            }
+            Write(outDir, $"location_{location}_empty.png", LocationArt.RenderWhole(location, 0.5f, _ => false));
+            Write(outDir, $"location_{location}_complete.png", LocationArt.RenderWhole(location, 0.5f, null));
+            var previews = LocationArt.Items(location).ToDictionary(i => LocationArt.PreviewName(location, i.Id), i => LocationArt.RenderPreview(location, i.Id));
+            Write(outDir, $"location_{location}_items.png", ContactSheet.Sprites(previews, columns: 6, cell: LocationArt.PreviewSize));
+        }
+        Write(outDir, "location_avatars.png", ContactSheet.Sprites(LocationArt.AvatarNames.ToDictionary(n => n, LocationArt.RenderAvatar), columns: 4, cell: LocationArt.AvatarWidth));
     }
 
     private static void Write(string dir, string name, byte[] bytes)

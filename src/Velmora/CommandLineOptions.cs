@@ -21,6 +21,7 @@ public sealed record CommandLineOptions
           --play-level SIZE_INDEX   start the services and open the level scene with that board size
           --autoplay                a scripted player solves the open level through real pointer input
           --open-window KEY         open the window KEY once the first scene after the loading screen has loaded
+          --show-ad KIND            show an ad (interstitial or rewarded) as soon as one has loaded, for screenshots
           --language CODE           show the game in that language (en, de) and keep it as the player's choice
           --frame-stats FILE        write each frame's main-thread CPU and wall times, allocations and collections
                                     to FILE (CSV); print p50 / p99 / max and the frames over 16.7 ms at exit
@@ -30,7 +31,7 @@ public sealed record CommandLineOptions
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--language", "--frame-stats", "--set", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--show-ad", "--language", "--frame-stats", "--set", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -53,6 +54,9 @@ public sealed record CommandLineOptions
 
     /// <summary>A window key to open once the first scene after the loading screen has loaded (--open-window), for screenshots.</summary>
     public string? OpenWindow { get; init; }
+
+    /// <summary>An ad to show as soon as one has loaded (--show-ad), for screenshots; null for none.</summary>
+    public Velmora.Services.Ads.AdType? ShowAd { get; init; }
 
     /// <summary>The language to show (--language).</summary>
     public string? Language { get; init; }
@@ -129,6 +133,7 @@ public sealed record CommandLineOptions
                 case "--scene": options = options with { Scene = Value("NAME") }; break;
                 case "--play-level": options = options with { PlayLevel = Number("SIZE_INDEX", 0) }; break;
                 case "--open-window": options = options with { OpenWindow = Value("KEY") }; break;
+                case "--show-ad": options = options with { ShowAd = AdKindOf(Value("KIND")) }; break;
                 case "--language": options = options with { Language = LanguageOf(Value("CODE")) }; break;
                 case "--frame-stats": options = options with { FrameStatsFile = Value("FILE") }; break;
                 case "--set":
@@ -159,6 +164,13 @@ public sealed record CommandLineOptions
             return code;
         throw new CommandLineException($"Option '--language' needs a language code such as 'en' or 'de', not '{text}'.");
     }
+
+    private static Velmora.Services.Ads.AdType AdKindOf(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "interstitial" => Velmora.Services.Ads.AdType.Interstitial,
+        "rewarded" => Velmora.Services.Ads.AdType.Rewarded,
+        _ => throw new CommandLineException($"Option '--show-ad' needs 'interstitial' or 'rewarded', not '{text}'."),
+    };
 
     // "1600x900": two whole numbers within what a window can be.
     private static (int Width, int Height) WindowSizeOf(string text)

@@ -7,6 +7,7 @@ using Velmora.Engine.Platform;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Raylib.Audio;
 using Velmora.Engine.Time;
+using Velmora.Locations;
 using Velmora.Scenes;
 using Velmora.UI;
 
@@ -20,6 +21,21 @@ public static class GameApp
     public const int ExitUsage = 2;
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// A scripted player cannot close an ad: an --autoplay run fills no ads unless the command line or the
+    /// environment says otherwise (ads.noFill).
+    /// </summary>
+    internal static IReadOnlyList<KeyValuePair<string, string>> AutoplayOverrides(CommandLineOptions options,
+        IReadOnlyDictionary<string, string?> environment, ILog log)
+    {
+        const string key = "ads.noFill";
+        if (!options.Autoplay || options.SettingOverrides.Any(o => o.Key == key)
+            || environment.TryGetValue(BuildSettings.EnvironmentName(key), out var set) && !string.IsNullOrEmpty(set))
+            return options.SettingOverrides;
+        log.Info("[Ads] --autoplay: no ad is filled, so none covers the scripted player (--set ads.noFill=false shows them)");
+        return [.. options.SettingOverrides, new(key, "true")];
+    }
 
     /// <summary>
     /// The whole run with its outside world passed in, so tests can watch it. Without a backend factory the
@@ -116,13 +132,15 @@ public static class GameApp
         }
 
         using var frameStatsOwner = frameStatsFile;
-        var settings = BuildSettings.Load(options.SettingsFile, BuildSettings.ProcessEnvironment(), options.SettingOverrides, log);
+        var processEnvironment = BuildSettings.ProcessEnvironment();
+        var settings = BuildSettings.Load(options.SettingsFile, processEnvironment, AutoplayOverrides(options, processEnvironment, log), log);
         var content = new GameContent(GameContent.PackagedFolder, Path.Combine(dataFolder.Path, "cache"), log);
         var environmentService = new GameEnvironment(dataFolder.Path, settings, platform.Preferences, platform.Application, tables, content)
         {
             PlayLevelSizeIndex = options.PlayLevel,
             Autoplay = options.Autoplay,
             OpenWindow = options.OpenWindow,
+            ShowAd = options.ShowAd,
             Language = options.Language,
             // A run on a clock of its own (a test) must not wait for real time between its frames.
             LoadResourcesAtOnce = clock != null,
@@ -144,10 +162,6 @@ public static class GameApp
         var backend = backendFactory?.Invoke(backendOptions) ?? RaylibBackend.Create(backendOptions);
         using var nativeAudio = backendFactory == null ? RaylibAudioDevice.Open(log) : null;
         IAudioDevice audio = nativeAudio != null ? nativeAudio : audioDevice ?? new SilentAudioDevice();
-        if (backend is RaylibBackend window)
-            window.FocusChanged += platform.Application.ReportFocus;
-        else
-            platform.Application.ReportFocus(true);
         var host = new GameHost(new GameHostOptions
         {
             Clock = frameClock,
@@ -157,10 +171,12 @@ public static class GameApp
             AudioDevice = audio,
         });
         host.FrameStats = frameStats;
+        // Focus as the backend sees it after every input poll; the first report is the launch's focus gain.
+        host.AddInputHandler(() => platform.Application.ReportFocus(backend.IsFocused));
 
         // The object store: the game's own in-process server by default, or the host the settings name.
         var remote = ContentServices.StartAsync(settings, dataFolder.Path, log).GetAwaiter().GetResult();
-        remote.ConfigureWebLoader(host, BundleComponentTypes.CreateDefault());
+        remote.ConfigureWebLoader(host, LocationComponentTypes.CreateForGame());
 
         // The music starts once per run; a run in the same process (tests) starts it again.
         Velmora.Core.Audio.BackgroundMusicController.ResetForNewRun();
@@ -177,6 +193,8 @@ public static class GameApp
         try
         {
             host.Run(options.Frames);
+            // Leaving the game: the reminders are scheduled, then the save is written one last time.
+            platform.Application.ReportQuitting();
         }
         catch (Exception e)
         {

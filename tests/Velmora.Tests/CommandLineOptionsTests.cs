@@ -22,6 +22,10 @@ public class CommandLineOptionsTests
         Assert.Equal("Showcase", CommandLineOptions.Parse(["--scene", "Showcase"]).Scene);
         Assert.Equal("NoStarsWindow", CommandLineOptions.Parse(["--open-window", "NoStarsWindow"]).OpenWindow);
         Assert.Equal("de", CommandLineOptions.Parse(["--language=DE"]).Language);
+        Assert.Equal(Velmora.Services.Ads.AdType.Rewarded, CommandLineOptions.Parse(["--show-ad", "Rewarded"]).ShowAd);
+        Assert.Equal(Velmora.Services.Ads.AdType.Interstitial, CommandLineOptions.Parse(["--show-ad=interstitial"]).ShowAd);
+        Assert.Equal("Option '--show-ad' needs 'interstitial' or 'rewarded', not 'banner'.",
+            Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(["--show-ad", "banner"])).Message);
         Assert.Equal(new CommandLineOptions(), CommandLineOptions.Parse([]));
     }
 
@@ -73,7 +77,7 @@ public class CommandLineOptionsTests
     [Fact]
     public void Every_option_is_listed_in_the_usage_text()
     {
-        foreach (var name in new[] { "--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--open-window", "--language", "--frame-stats" })
+        foreach (var name in new[] { "--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--open-window", "--show-ad", "--language", "--frame-stats" })
             Assert.Contains("  " + name + " ", CommandLineOptions.Usage);
     }
 }

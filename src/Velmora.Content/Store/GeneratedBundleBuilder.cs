@@ -1,13 +1,16 @@
 using System.Numerics;
 using Velmora.Content.Bundles;
 using Velmora.Content.Generators;
+using Velmora.Content.Generators.Locations;
 
 namespace Velmora.Content.Store;
 
 /// <summary>
 /// Makes the bundles the embedded store lacks from the generators: "{folder}/level_{id}" (the level
-/// picture at 2048 × 1200, for ids 1 to <see cref="MaxPictureId"/>) and "{folder}/fxs" (the effect
-/// sprites). Anything else is not made. Pure work on the calling thread; no file is touched.
+/// picture at 2048 × 1200, for ids 1 to <see cref="MaxPictureId"/>), "{folder}/location_{id}" (the artwork
+/// of every location there is, <see cref="LocationArt.LocationIds"/>), "{folder}/fxs" (the effect sprites) and
+/// "{folder}/ad_{n}" (the house-ad creatives, n from 1 to <see cref="AdBundle.Count"/>). Anything else is not
+/// made. Pure work on the calling thread; no file is touched.
 /// </summary>
 public sealed class GeneratedBundleBuilder : IContentBuilder
 {
@@ -24,12 +27,26 @@ public sealed class GeneratedBundleBuilder : IContentBuilder
     }
 
     /// <summary>A cache folder name that changes whenever a generator's output does, so stale bundles are never served.</summary>
-    public static string CacheKey => $"v{LevelPictureGenerator.Version}-{EffectSpritesGenerator.Version}";
+    public static string CacheKey => $"v{LevelPictureGenerator.Version}-{EffectSpritesGenerator.Version}-{AdCreativeGenerator.Version}-{LocationArt.Version}";
 
-    public Task<byte[]?> BuildAsync(string objectName, CancellationToken cancellationToken) =>
-        objectName == _prefix + EffectSpritesGenerator.BundleName
-            ? Task.FromResult<byte[]?>(PackEffects())
-            : _levels.BuildAsync(objectName, cancellationToken);
+    public Task<byte[]?> BuildAsync(string objectName, CancellationToken cancellationToken)
+    {
+        if (objectName == _prefix + EffectSpritesGenerator.BundleName)
+            return Task.FromResult<byte[]?>(PackEffects());
+        if (objectName.StartsWith(_prefix, StringComparison.Ordinal) && LocationBundle.ParseLocationId(objectName[_prefix.Length..]) is { } locationId)
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            return Task.FromResult(LocationArt.Pack(locationId));
+        }
+
+        if (objectName.StartsWith(_prefix, StringComparison.Ordinal) && AdBundle.ParseNumber(objectName[_prefix.Length..]) is { } number)
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            return Task.FromResult<byte[]?>(AdBundle.Pack(number, AdCreativeGenerator.RenderPng(number)));
+        }
+
+        return _levels.BuildAsync(objectName, cancellationToken);
+    }
 
     /// <summary>The "fxs" bundle: every effect sprite, centred pivot, 100 pixels per unit, not readable.</summary>
     public static byte[] PackEffects()

@@ -1,12 +1,14 @@
 using System.Globalization;
 using Velmora.Content.Generators;
+using Velmora.Content.Generators.Locations;
 
 namespace Velmora.Content.Tools;
 
 /// <summary>
 /// What the game package carries, generated at build time: the preview atlas of the level pictures
-/// ("Level_{id}" frames, for the level start window), the UI kit sprites and the sounds. Level
-/// pictures themselves are not packaged: they arrive as bundles. A stamp keyed by the generators'
+/// ("Level_{id}" frames, for the level start window), the UI kit sprites, the sounds, the location avatars
+/// ("location_{id}", for the areas window) and the item previews ("location_{id}_item_{item}", for the tasks
+/// window). Level pictures and location artwork themselves are not packaged: they arrive as bundles. A stamp keyed by the generators'
 /// versions and the picture ids makes a repeated run with nothing changed a no-op; outputs are
 /// written beside their final names and renamed, so an interrupted build leaves no half files.
 /// </summary>
@@ -14,11 +16,18 @@ public static class PackagedContent
 {
     public const string StampName = ".generated";
 
+    /// <summary>Folder of the location avatars.</summary>
+    public const string LocationsFolder = "locations";
+
+    /// <summary>Folder of the item previews.</summary>
+    public const string ItemsFolder = "items";
+
     public static string Stamp(IReadOnlyList<int> pictureIds) => string.Join("\n",
         $"level {LevelPictureGenerator.Version}",
         $"preview {PreviewGenerator.Version}",
         $"ui {UiKitGenerator.Version}",
         $"sound {SoundGenerator.Version}",
+        $"locations {LocationArt.Version}",
         "pictures " + string.Join(",", pictureIds.Select(i => i.ToString(CultureInfo.InvariantCulture)))) + "\n";
 
     /// <summary>Writes everything into <paramref name="outDir"/>; returns false when the stamp showed it was already there.</summary>
@@ -48,6 +57,15 @@ public static class PackagedContent
         Directory.CreateDirectory(audio);
         Parallel.ForEach(SoundGenerator.Names, name =>
             Place(cache.GetOrCreateFile("sound", SoundGenerator.Version, name, "wav", () => SoundGenerator.Render(name)), Path.Combine(audio, name + ".wav")));
+
+        var avatars = Path.Combine(outDir, LocationsFolder);
+        Directory.CreateDirectory(avatars);
+        Parallel.ForEach(LocationArt.AvatarNames, name =>
+            Place(cache.GetOrCreateFile("location-avatar", LocationArt.Version, name, "png", () => LocationArt.RenderAvatar(name)), Path.Combine(avatars, name + ".png")));
+        var previews = Path.Combine(outDir, ItemsFolder);
+        Directory.CreateDirectory(previews);
+        Parallel.ForEach(LocationArt.PreviewNames, name =>
+            Place(cache.GetOrCreateFile("item-preview", LocationArt.Version, name, "png", () => LocationArt.RenderPreview(name)), Path.Combine(previews, name + ".png")));
 
         WriteText(stampPath, stamp);
         log.WriteLine($"[PackagedContent] {outDir}: cache hits {cache.Hits}, generated {cache.Misses}");

@@ -18,6 +18,9 @@ public sealed class HeadlessBackend : IBackend, IPointerScript
 
     public bool CloseRequested { get; set; }
 
+    /// <summary>Set it to false to play a player switching to another window.</summary>
+    public bool IsFocused { get; set; } = true;
+
     public int FramesRendered { get; private set; }
 
     /// <summary>Places the pointer and sets its button; takes effect when the next frame samples input.</summary>

@@ -15,6 +15,9 @@ public interface IBackend
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>Whether the window has the keyboard focus (read after every input poll); a backend without a window always has it.</summary>
+    bool IsFocused => true;
+
     /// <summary>Called when the host starts running, before the first frame.</summary>
     void Start(GameHost host);
 

@@ -2,13 +2,14 @@ namespace Velmora.Engine.Platform;
 
 /// <summary>
 /// What the game asks of and hears from the application around it: focus changes (raised by the backend),
-/// the running platform, and opening an address in the browser. Main thread only.
+/// the end of the run, the running platform, and opening an address in the browser. Main thread only.
 /// </summary>
 public sealed class ApplicationEvents
 {
     private readonly ILog _log;
     private readonly IUrlLauncher? _launcher;
     private readonly List<string> _requestedUrls = [];
+    private bool _quitting;
 
     /// <param name="launcher">Opens accepted addresses; without one (headless runs, tests) they are only logged and recorded.</param>
     public ApplicationEvents(RuntimePlatform platform, ILog log, IUrlLauncher? launcher = null)
@@ -20,6 +21,9 @@ public sealed class ApplicationEvents
 
     /// <summary>Raised with true when the application gains focus and false when it loses it, only on a change.</summary>
     public event Action<bool>? FocusChanged;
+
+    /// <summary>Raised once when the run ends normally, after the focus loss that <see cref="ReportQuitting"/> reports first.</summary>
+    public event Action? Quitting;
 
     public RuntimePlatform Platform { get; }
 
@@ -36,6 +40,26 @@ public sealed class ApplicationEvents
             return;
         HasFocus = focused;
         FocusChanged?.Invoke(focused);
+    }
+
+    /// <summary>
+    /// The run is ending (the window was closed, a quit was asked for, the frame limit was reached). A desktop
+    /// window that closes never loses focus first, yet leaving is what the game reacts to, so a focused
+    /// application first reports a focus loss; then <see cref="Quitting"/> is raised. Only the first call counts.
+    /// A handler that throws is logged and the others still run, so a fault there cannot cost the last save.
+    /// </summary>
+    public void ReportQuitting()
+    {
+        if (_quitting)
+            return;
+        _quitting = true;
+        if (HasFocus)
+        {
+            HasFocus = false;
+            RaiseEach(FocusChanged, handler => ((Action<bool>)handler)(false));
+        }
+
+        RaiseEach(Quitting, handler => ((Action)handler)());
     }
 
     /// <summary>
@@ -86,6 +110,23 @@ public sealed class ApplicationEvents
         : OperatingSystem.IsAndroid() ? RuntimePlatform.Android
         : OperatingSystem.IsIOS() ? RuntimePlatform.IPhonePlayer
         : RuntimePlatform.LinuxPlayer;
+
+    private void RaiseEach(Delegate? handlers, Action<Delegate> invoke)
+    {
+        if (handlers is null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                invoke(handler);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _log.Error($"[Quit] {handler.Method.DeclaringType?.Name}.{handler.Method.Name} failed: {e}");
+            }
+        }
+    }
 
     private static string Shorten(string text) => text.Length <= 200 ? text : text[..200] + "…";
 }

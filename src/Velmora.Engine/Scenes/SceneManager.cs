@@ -57,6 +57,19 @@ public sealed class SceneManager
 
     public Scene? GetScene(string name) => _loaded.FirstOrDefault(s => s.Name == name);
 
+    /// <summary>
+    /// Builds a registered scene without loading it, for checks of what a scene holds: every object and field is
+    /// there as the build sets it, but nothing comes alive (no callbacks run) and the scene is never loaded.
+    /// </summary>
+    public Scene Compose(string name)
+    {
+        if (!_registered.TryGetValue(name, out var build))
+            throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        var scene = new Scene(name, _host);
+        build(scene);
+        return scene;
+    }
+
     /// <summary>Requests a load; it happens at the start of the next frame.</summary>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.Engine.Platform;
+using Velmora.Services.Ads.Sdk;
 using Velmora.Services.Analytics.Sdk;
 
 namespace Velmora.Config;
@@ -22,7 +23,8 @@ public sealed class BuildSettings
         "store.host", "store.bucket", "store.timeoutSeconds",
         "analytics.appsFlyerDevKey", "analytics.facebookAppId", "analytics.gameAnalyticsGameKey", "analytics.gameAnalyticsSecretKey",
         "analytics.firebaseDependencyStatus", "analytics.firebaseCheckDelayMilliseconds", "analytics.facebookInitFails",
-        "ads.sdkKey", "ads.noFill", "ads.loadDelayMilliseconds", "ads.displayFails",
+        "ads.sdkKey", "ads.interstitial.androidKey", "ads.interstitial.iosKey", "ads.rewarded.androidKey", "ads.rewarded.iosKey",
+        "ads.fillRate", "ads.loadDelaySeconds", "ads.showSeconds", "ads.skipSeconds", "ads.noFill", "ads.loadFailures", "ads.displayFailures",
     ];
 
     private readonly Dictionary<string, string> _values;
@@ -48,12 +50,32 @@ public sealed class BuildSettings
         FacebookInitFails = GetBool("analytics.facebookInitFails"),
     };
 
+    /// <summary>The ad layer's settings; numbers out of range are brought into it.</summary>
+    public AdsSettings Ads => new()
+    {
+        SdkKey = Get("ads.sdkKey", ""),
+        InterstitialAndroidKey = Get("ads.interstitial.androidKey", ""),
+        InterstitialIosKey = Get("ads.interstitial.iosKey", ""),
+        RewardedAndroidKey = Get("ads.rewarded.androidKey", ""),
+        RewardedIosKey = Get("ads.rewarded.iosKey", ""),
+        FillRate = Math.Clamp(GetDouble("ads.fillRate", 1), 0, 1),
+        LoadDelaySeconds = Math.Clamp(GetDouble("ads.loadDelaySeconds", 1.5), 0, 3600),
+        ShowSeconds = Math.Clamp(GetDouble("ads.showSeconds", 5), 0, 3600),
+        SkipSeconds = Math.Clamp(GetDouble("ads.skipSeconds", 2), 0, 3600),
+        NoFill = GetBool("ads.noFill"),
+        LoadFailures = (int)Math.Clamp(GetDouble("ads.loadFailures", 0), 0, int.MaxValue),
+        DisplayFailures = (int)Math.Clamp(GetDouble("ads.displayFailures", 0), 0, int.MaxValue),
+    };
+
+    /// <summary>Whether any source (file, environment, command line) gave <paramref name="key"/>.</summary>
+    public bool Has(string key) => _values.ContainsKey(key);
+
     public string Get(string key, string fallback) => _values.TryGetValue(key, out var v) ? v : fallback;
 
     public bool GetBool(string key) => bool.TryParse(Get(key, "false"), out var b) && b;
 
     public double GetDouble(string key, double fallback) =>
-        double.TryParse(Get(key, ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) ? d : fallback;
+        double.TryParse(Get(key, ""), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d : fallback;
 
     /// <summary>Defaults only: the embedded store and no keys.</summary>
     public static BuildSettings Defaults() => new(new Dictionary<string, string>(StringComparer.Ordinal));
@@ -82,7 +104,7 @@ public sealed class BuildSettings
 
         foreach (var key in Known)
         {
-            var name = "VELMORA_" + key.Replace('.', '_').ToUpperInvariant();
+            var name = EnvironmentName(key);
             if (environment.TryGetValue(name, out var value) && !string.IsNullOrEmpty(value))
                 values[key] = value;
         }
@@ -94,6 +116,9 @@ public sealed class BuildSettings
             log.Warning($"[BuildSettings] unknown setting '{key}' is ignored");
         return new BuildSettings(values);
     }
+
+    /// <summary>The environment variable that overrides <paramref name="key"/>: VELMORA_ + the key in capitals, '.' as '_'.</summary>
+    public static string EnvironmentName(string key) => "VELMORA_" + key.Replace('.', '_').ToUpperInvariant();
 
     /// <summary>The process environment as a dictionary, for <see cref="Load"/>.</summary>
     public static IReadOnlyDictionary<string, string?> ProcessEnvironment() =>

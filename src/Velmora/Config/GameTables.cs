@@ -103,6 +103,12 @@ public sealed class GameTables
     /// <summary>The term table of a language, or null.</summary>
     public LocalizationTable? GetLanguage(string language) => Languages.FirstOrDefault(t => t.Language == language);
 
+    /// <summary>The text of <paramref name="term"/> in <paramref name="language"/>, else in the source language, else the term itself.</summary>
+    public string Localize(string language, string term) =>
+        GetLanguage(language)?.Terms.GetValueOrDefault(term)
+        ?? GetLanguage(LocalizationTable.SourceLanguage)?.Terms.GetValueOrDefault(term)
+        ?? term;
+
     private static bool IsTermFile(string name) =>
         name.StartsWith("Terms.", StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal);
 }

@@ -51,6 +51,9 @@ public sealed class GameEnvironment : IManager
     /// <summary>A window to open once the first scene after the loading screen has loaded (--open-window), or null.</summary>
     public string? OpenWindow { get; init; }
 
+    /// <summary>An ad to show as soon as one has loaded after start-up (--show-ad), or null.</summary>
+    public Velmora.Services.Ads.AdType? ShowAd { get; init; }
+
     /// <summary>The language the command line asks for (--language), or null for the player's own choice.</summary>
     public string? Language { get; init; }
 

@@ -10,7 +10,9 @@ using Velmora.Engine.Tweening;
 using Velmora.Engine.UI.Controls;
 using Velmora.Levels;
 using Velmora.Locations;
+using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
+using Velmora.Services.Notifications;
 using Velmora.Scenes;
 using Velmora.Tutorial;
 using Velmora.UI;
@@ -45,6 +47,9 @@ public sealed class GameInitializer : Component
     public TutorialsConfig? tutorialConfig;
     public LevelTutorialActivator? levelTutorialActivator;
     public DataSaveWatcher? dataSaveWatcher;
+    public AdsManager? adsManager;
+    public InterstitialAdsManager? interstitialAdsManager;
+    public GameNotificationsController? gameNotificationsController;
 
     /// <summary>Runs the "fxs" download past the hand-over; without it the download is this component's own routine.</summary>
     public EffectsBundleLoader? effectsBundleLoader;
@@ -78,6 +83,8 @@ public sealed class GameInitializer : Component
             else
                 StartRoutine(WebLoader.GetBundle(effectsUrl, null));
         }
+
+        adsManager?.Initialize();
 
         var storage = new DataSaveSystem(env.DataFolder, log, clock) { ExpectedContainers = SavedContainerCount };
         ManagersHolder.AddManager(storage);
@@ -172,8 +179,18 @@ public sealed class GameInitializer : Component
 
         ManagersHolder.AddManager(new BackgroundsManager(backgroundsConfig ?? env.Tables.Backgrounds));
 
-        dataSaveWatcher?.Initialize(env.FolderStatus);
+        dataSaveWatcher?.Initialize(env.FolderStatus, env.Application);
         levelTutorialActivator?.Initialize();
+        if (adsManager != null && interstitialAdsManager != null)
+        {
+            interstitialAdsManager.Initialize();
+            interstitialAdsManager.Enable();
+        }
+
+        // The desktop keeps the reminder schedule in the data folder (see the README).
+        var schedule = new NotificationSchedule(env.DataFolder, log, clock);
+        ManagersHolder.AddManager(new NotificationsManager(new DesktopNotificationSystem(ChannelId, ChannelName, ChannelDescription, SmallIcon, LargeIcon, schedule)));
+        gameNotificationsController?.Initialize();
 
         ServicesReady = true;
         OnServicesReady?.Invoke();

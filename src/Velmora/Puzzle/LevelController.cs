@@ -11,6 +11,7 @@ using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
 using Velmora.Levels;
 using Velmora.Puzzle.Boosters;
+using Velmora.Services.Ads;
 using Velmora.Services.Analytics;
 using Velmora.Tutorial;
 
@@ -177,6 +178,10 @@ public sealed partial class LevelController : Component
             boostersController.OnBoosterTriggered -= OnBoosterTriggered;
         if (_tutorialSubscribed)
             OnItemPlaced -= OnTutorialTilePlaced;
+
+        // Leaving the level lets interstitials show again; one that became ready meanwhile shows now.
+        if (ManagersHolder.Contains<InterstitialAdsManager>())
+            ManagersHolder.GetManager<InterstitialAdsManager>().Enable();
     }
 
     protected override void LateUpdate() => _atlas?.ApplyIfChanged();

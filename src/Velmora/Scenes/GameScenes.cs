@@ -5,6 +5,7 @@ using Velmora.Engine.Showcase;
 using Velmora.Engine.Hosting;
 using Velmora.Levels;
 using Velmora.UI;
+using Velmora.Services.Ads;
 
 namespace Velmora.Scenes;
 
@@ -22,6 +23,7 @@ public static class GameScenes
         LevelScreenScene.Register(scenes, environment);
         MainScreenScene.Register(scenes, environment);
         KitShowcaseScene.Register(scenes, environment);
+        LocationPreviewScene.Register(scenes, environment);
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             var next = NextScreen(scenes, environment);
@@ -34,11 +36,22 @@ public static class GameScenes
                 player.AddComponent<SurviveSceneChanges>();
             }
 
+            if (environment.ShowAd is { } kind)
+            {
+                var starting = scene.FindComponent<GameInitializer>(includeInactive: true)!;
+                starting.OnServicesReady += () => ShowAdWhenLoaded(kind);
+            }
             if (next == LevelScreen)
             {
                 // No level start window on this path: the size comes from --play-level, else the smallest board.
                 var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
-                initializer.OnServicesReady += () => ChooseSize(environment, environment.PlayLevelSizeIndex ?? 0);
+                initializer.OnServicesReady += () =>
+                {
+                    ChooseSize(environment, environment.PlayLevelSizeIndex ?? 0);
+                    // The level is played at once: no interstitial until it closes, as after the level start window.
+                    if (ManagersHolder.Contains<InterstitialAdsManager>())
+                        ManagersHolder.GetManager<InterstitialAdsManager>().Disable();
+                };
             }
         });
     }
@@ -60,6 +73,27 @@ public static class GameScenes
         }
 
         scenes.SceneLoaded += Opened;
+    }
+
+    /// <summary>Shows an ad of <paramref name="kind"/> (--show-ad) at once if one is loaded, else as soon as one loads; once.</summary>
+    public static void ShowAdWhenLoaded(AdType kind)
+    {
+        var component = ManagersHolder.GetManager<AdsManager>().GetComponent(kind);
+        if (component == null)
+            return;
+        if (component.IsReady())
+        {
+            component.ShowAd("");
+            return;
+        }
+
+        void Loaded()
+        {
+            component.AdLoadedEvent -= Loaded;
+            component.ShowAd("");
+        }
+
+        component.AdLoadedEvent += Loaded;
     }
 
     /// <summary>The first scene of a run: a scene asked for by name, or the loading screen.</summary>

@@ -8,14 +8,16 @@ using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
 using Velmora.Scenes.Kit;
 using Velmora.Scenes.Windows;
+using Velmora.Services.Notifications;
 using Velmora.Tutorial;
 
 namespace Velmora.Scenes;
 
 /// <summary>
 /// "LoadingScreen": the title, a loading bar, the notice shown while progress cannot be saved, and the start-up
-/// component. The windows' holder (with the window manager), the autosave, the level tutorial activator and the
-/// effects bundle's download sit on objects that survive the hand-over.
+/// component. The windows' holder (with the window manager), the autosave, the level tutorial activator, the
+/// reminders, the effects bundle's download and the ad services (<see cref="AdsComposer"/>) sit on objects that
+/// survive the hand-over.
 /// </summary>
 public static class LoadingScreenScene
 {
@@ -63,6 +65,10 @@ public static class LoadingScreenScene
 
         SaveWarningBannerComposer.Build((RectTransform)canvas.Transform, fromTop: 14, fontSize: 24);
 
+        // The ads: the SDK key and unit ids come from the build settings of the run.
+        var environment = ManagersHolder.Contains<GameEnvironment>() ? ManagersHolder.GetManager<GameEnvironment>() : null;
+        var (ads, pacing) = AdsComposer.Build(scene, environment?.Settings.Ads ?? new Services.Ads.Sdk.AdsSettings(), environment?.Content);
+
         // Services that keep working in every later scene: the windows' holder with the window manager, the
         // autosave and the level tutorial activator.
         WindowsComposer.Build(scene, WindowTemplatesFor(scene));
@@ -70,6 +76,9 @@ public static class LoadingScreenScene
         var watcher = services.AddComponent<DataSaveWatcher>();
         var activator = services.AddComponent<LevelTutorialActivator>();
         var effects = services.AddComponent<EffectsBundleLoader>();
+        var reminders = services.AddComponent<GameNotificationsController>();
+        reminders.largeIcon = "icon_0";
+        reminders.eveningIcon = "icon_evening";
         services.AddComponent<SurviveSceneChanges>();
 
         var initializer = scene.CreateObject("Game Initializer").AddComponent<GameInitializer>();
@@ -83,5 +92,8 @@ public static class LoadingScreenScene
         initializer.dataSaveWatcher = watcher;
         initializer.levelTutorialActivator = activator;
         initializer.effectsBundleLoader = effects;
+        initializer.adsManager = ads;
+        initializer.interstitialAdsManager = pacing;
+        initializer.gameNotificationsController = reminders;
     }
 }

@@ -14,5 +14,9 @@ public static class CanvasOrders
 
     public const int Tutorial = 200;
 
-    public const int Ads = 300;
+    /// <summary>
+    /// The ad overlay's canvas (<c>AdOverlay</c>): far above anything the game may raise over its windows and the
+    /// tutorial, so nothing can come between the player and a full-screen ad or its close button.
+    /// </summary>
+    public const int Ads = 30000;
 }

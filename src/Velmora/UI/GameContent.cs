@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Content.Generators;
+using Velmora.Content.Generators.Locations;
+using Velmora.Content.Tools;
 using Velmora.Engine.Assets;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
@@ -9,11 +11,11 @@ using Velmora.Engine.Platform;
 namespace Velmora.UI;
 
 /// <summary>
-/// The game's own art and sounds: the UI kit and effect sprites (each set packed into one atlas so a screen
-/// draws in few batches) and the sound clips. Files packaged beside the game are used when present;
-/// otherwise the project's generators make them once and keep them in a cache folder. A cache folder that
-/// cannot be made or written (a read-only or full data folder) is said once in the log; from then on what is
-/// missing is made in memory for the run.
+/// The game's own art and sounds: the UI kit and effect sprites, the location avatars and the item previews
+/// (each set packed into one atlas so a screen draws in few batches) and the sound clips. Files packaged beside
+/// the game are used when present; otherwise the project's generators make them once and keep them in a cache
+/// folder. A cache folder that cannot be made or written (a read-only or full data folder) is said once in the
+/// log; from then on what is missing is made in memory for the run.
 /// </summary>
 public sealed class GameContent
 {
@@ -25,6 +27,8 @@ public sealed class GameContent
     private SpriteAtlas? _ui;
     private SpriteAtlas? _effects;
     private SpriteAtlas? _previews;
+    private SpriteAtlas? _locations;
+    private SpriteAtlas? _items;
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
     /// <param name="packagedFolder">The folder the build writes generated content to (may be missing).</param>
@@ -40,9 +44,9 @@ public sealed class GameContent
     /// <summary>The folder the build writes generated content into, beside the executable.</summary>
     public static string PackagedFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Generated");
 
-    public SpriteAtlas Ui => _ui ??= LoadAtlas("ui", "ui", UiKitGenerator.Version, UiKitGenerator.Names, UiKitGenerator.Render);
+    public SpriteAtlas Ui => _ui ??= LoadAtlas("ui", "ui", "ui", UiKitGenerator.Version, UiKitGenerator.Names, UiKitGenerator.Render);
 
-    public SpriteAtlas Effects => _effects ??= LoadAtlas("fxs", "fx", EffectSpritesGenerator.Version, EffectSpritesGenerator.Names,
+    public SpriteAtlas Effects => _effects ??= LoadAtlas("fxs", "fx", "fx", EffectSpritesGenerator.Version, EffectSpritesGenerator.Names,
         name => EffectSpritesGenerator.RenderAll()[name]);
 
     /// <summary>
@@ -50,6 +54,13 @@ public sealed class GameContent
     /// and kept in the cache folder: one small picture per level, never the whole catalogue in memory.
     /// </summary>
     public SpriteAtlas Previews => _previews ??= new SpriteAtlas("previews", MakePreview);
+    /// <summary>The location avatars, "location_{id}" (the locations atlas of the areas window and the tasks window's header).</summary>
+    public SpriteAtlas LocationAvatars => _locations ??= LoadAtlas("locations", PackagedContent.LocationsFolder, "location-avatar", LocationArt.Version,
+        LocationArt.AvatarNames, LocationArt.RenderAvatar, maxWidth: 2048);
+
+    /// <summary>The item previews of the tasks window, "location_{id}_item_{item}".</summary>
+    public SpriteAtlas ItemPreviews => _items ??= LoadAtlas("items", PackagedContent.ItemsFolder, "item-preview", LocationArt.Version,
+        LocationArt.PreviewNames, LocationArt.RenderPreview, maxWidth: 4096);
 
     public IReadOnlyList<string> SoundNames => SoundGenerator.Names;
 
@@ -61,6 +72,12 @@ public sealed class GameContent
     /// <summary>The effect sprite from the downloaded effects bundle when it is loaded, else the game's own.</summary>
     public Sprite EffectSprite(string name, LoadedBundles bundles) =>
         bundles.Get(EffectSpritesGenerator.BundleName)?.GetSprite(name) ?? EffectSprite(name);
+
+    /// <summary>A location's avatar by its table name, or null when there is none of that name.</summary>
+    public Sprite? LocationAvatar(string name) => LocationAvatars.GetSprite(name);
+
+    /// <summary>An item's preview by its table name, or null when there is none of that name.</summary>
+    public Sprite? ItemPreview(string name) => ItemPreviews.GetSprite(name);
 
     /// <summary>A sound clip by name ("click", "piece_placed", "music_level", …).</summary>
     public AudioClip Sound(string name)
@@ -111,12 +128,14 @@ public sealed class GameContent
     // Picture ids are small; a larger one is no picture of ours.
     private const int MaxPreviewId = 100_000;
 
-    private SpriteAtlas LoadAtlas(string atlasName, string folder, int version, IReadOnlyList<string> names, Func<string, byte[]> render)
+    // The packaged folder's file, else the cache's (under the generator's own cache name), else made now.
+    private SpriteAtlas LoadAtlas(string atlasName, string folder, string generator, int version, IReadOnlyList<string> names, Func<string, byte[]> render,
+        int maxWidth = 2048)
     {
         var pictures = new List<(string, Texture2D)>(names.Count);
         foreach (var name in names)
         {
-            var bytes = Packaged(folder, name + ".png") ?? Cached(folder, version, name, "png", () => render(name));
+            var bytes = Packaged(folder, name + ".png") ?? Cached(generator, version, name, "png", () => render(name));
             Texture2D picture;
             try
             {
@@ -131,7 +150,7 @@ public sealed class GameContent
             pictures.Add((name, picture));
         }
 
-        return SpriteAtlas.Pack(atlasName, pictures, new Vector2(0.5f, 0.5f), 100f, padding: 2, maxWidth: 2048, mipChain: true);
+        return SpriteAtlas.Pack(atlasName, pictures, new Vector2(0.5f, 0.5f), 100f, padding: 2, maxWidth: maxWidth, mipChain: true);
     }
 
     // The cache's file, made when missing; the generator's bytes from memory when the cache cannot keep them.

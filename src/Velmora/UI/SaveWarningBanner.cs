@@ -23,7 +23,7 @@ public sealed class SaveWarningBanner : Component
     /// <summary>The panel shown while saving fails; the label is its child.</summary>
     public RectTransform? panel;
     public Label? label;
-    public string language = LocalizationTable.SourceLanguage;
+    public string? language;
 
     /// <summary>Canvas units of panel around the text, on each side.</summary>
     public Vector2 padding = new(28, 10);
@@ -51,7 +51,7 @@ public sealed class SaveWarningBanner : Component
             var environment = ManagersHolder.GetManager<GameEnvironment>();
             folderStatus ??= environment.FolderStatus;
             if (label != null)
-                label.Text = TextFor(environment.Tables, language);
+                label.Text = TextFor(environment.Tables, language ?? Localization.CurrentLanguage);
         }
 
         if (folderStatus != null)

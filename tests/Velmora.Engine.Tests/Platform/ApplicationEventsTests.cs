@@ -40,6 +40,42 @@ public class ApplicationEventsTests
     }
 
     [Theory]
+    [InlineData(true, new[] { "focus False", "quitting" })]
+    [InlineData(false, new[] { "quitting" })]
+    public void Quitting_reports_a_focus_loss_first_when_focused_then_quits_once(bool focusedBefore, string[] expected)
+    {
+        var events = new ApplicationEvents(RuntimePlatform.LinuxPlayer, _log);
+        events.ReportFocus(true);
+        if (!focusedBefore)
+            events.ReportFocus(false);
+        var heard = new List<string>();
+        events.FocusChanged += focused => heard.Add($"focus {focused}");
+        events.Quitting += () => heard.Add("quitting");
+
+        events.ReportQuitting();
+        events.ReportQuitting();
+
+        Assert.Equal(expected, heard);
+        Assert.False(events.HasFocus);
+    }
+
+    [Fact]
+    public void A_failing_focus_handler_is_logged_and_the_quit_still_reaches_the_others()
+    {
+        var events = new ApplicationEvents(RuntimePlatform.LinuxPlayer, _log);
+        events.ReportFocus(true);
+        var heard = new List<string>();
+        events.FocusChanged += _ => throw new InvalidOperationException("broken reminder");
+        events.FocusChanged += focused => heard.Add($"focus {focused}");
+        events.Quitting += () => heard.Add("quitting");
+
+        events.ReportQuitting();
+
+        Assert.Equal(["focus False", "quitting"], heard);
+        Assert.Contains("broken reminder", Assert.Single(_sink.Messages(LogLevel.Error)));
+    }
+
+    [Theory]
     [InlineData("https://example.com/privacy")]
     [InlineData("http://example.com:8080/a/b?x=1#top")]
     [InlineData("HTTPS://EXAMPLE.COM/")]

@@ -104,4 +104,29 @@ public class SceneLoadingTests
         Assert.Equal(2, holder.Transform.ChildCount);
         Assert.Throws<InvalidOperationException>(() => h.Host.Instantiate<IDisposable>(template));
     }
+
+    [Fact]
+    public void A_composed_scene_holds_its_objects_and_fields_but_nothing_comes_alive()
+    {
+        var h = new Harness();
+        h.Host.Scenes.Register("Menu", scene =>
+        {
+            var panel = scene.CreateObject("Panel");
+            h.Add(panel, "panel").label = "set by the build";
+            panel.SetActive(false);
+            var button = new SceneObject("Button");
+            h.Add(button, "button");
+            button.Transform.SetParent(panel.Transform);
+        });
+
+        var composed = h.Host.Scenes.Compose("Menu");
+        h.Step(3);
+
+        Assert.Equal("set by the build", composed.Find("Panel")!.GetComponent<Recorder>()!.label);
+        Assert.NotNull(composed.FindComponent<Recorder>(includeInactive: true));
+        Assert.Empty(h.Journal);
+        Assert.False(composed.IsLoaded);
+        Assert.DoesNotContain(composed, h.Host.Scenes.LoadedScenes);
+        Assert.Throws<ArgumentException>(() => h.Host.Scenes.Compose("Nowhere"));
+    }
 }

@@ -78,4 +78,29 @@ public sealed class PackagedTablesTests
         foreach (var key in new[] { "Level {0}", "Full", "+{0} in {1}", "Place {0}", "Push/Comeback", "Push/Push_1", "Push/Push_4" })
             Assert.Contains(key, german.Terms.Keys);
     }
+
+    [Fact]
+    public void Every_reminder_text_is_written_in_both_shipped_languages()
+    {
+        var english = Tables.GetLanguage("en")!;
+        var german = Tables.GetLanguage("de")!;
+        foreach (var key in new[]
+                 {
+                     Velmora.Services.Notifications.GameNotificationsController.ComeBackPush, Velmora.Services.Notifications.GameNotificationsController.Push_1,
+                     Velmora.Services.Notifications.GameNotificationsController.Push_2, Velmora.Services.Notifications.GameNotificationsController.Push_3,
+                     Velmora.Services.Notifications.GameNotificationsController.Push_4,
+                 })
+        {
+            Assert.False(string.IsNullOrWhiteSpace(english.Terms.GetValueOrDefault(key)), key);
+            Assert.False(string.IsNullOrWhiteSpace(german.Terms.GetValueOrDefault(key)), key);
+            Assert.NotEqual(english.Terms[key], german.Terms[key]);
+        }
+    }
+
+    [Theory]
+    [InlineData("de", "Push/Push_4", "Noch ein Puzzle vor dem Schlafengehen?")]
+    [InlineData("fr", "Push/Push_4", "One more puzzle before bed?")]
+    [InlineData("de", "No/SuchTerm", "No/SuchTerm")]
+    public void A_term_reads_in_its_language_else_in_english_else_as_itself(string language, string term, string expected) =>
+        Assert.Equal(expected, Tables.Localize(language, term));
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.Content.Generators;
+using Velmora.Content.Generators.Locations;
 using Velmora.Content.Tools;
 
 namespace Velmora.Tests.Content;
@@ -19,9 +20,11 @@ public sealed class PackagedContentTests
         Assert.NotNull(BundleImageHeader(Path.Combine(output, "previews.png")));
         Assert.Equal(UiKitGenerator.Names.Order(), Directory.GetFiles(Path.Combine(output, "ui")).Select(Path.GetFileNameWithoutExtension).Order());
         Assert.Equal(SoundGenerator.Names.Order(), Directory.GetFiles(Path.Combine(output, "audio")).Select(Path.GetFileNameWithoutExtension).Order());
+        Assert.Equal(LocationArt.PreviewNames.Order(), Directory.GetFiles(Path.Combine(output, "items")).Select(Path.GetFileNameWithoutExtension).Order());
+        Assert.Equal(LocationArt.AvatarNames.Order(), Directory.GetFiles(Path.Combine(output, "locations")).Select(Path.GetFileNameWithoutExtension).Order());
         Assert.Empty(Directory.GetFiles(output, "*.partial", SearchOption.AllDirectories));
-        // Level pictures travel as bundles, never in the package.
-        Assert.Equal([".generated", "audio", "previews.json", "previews.png", "ui"], Directory.GetFileSystemEntries(output).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // Level pictures and location artwork travel as bundles, never in the package.
+        Assert.Equal([".generated", "audio", "items", "locations", "previews.json", "previews.png", "ui"], Directory.GetFileSystemEntries(output).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         var written = File.GetLastWriteTimeUtc(Path.Combine(output, "previews.png"));
         Assert.False(PackagedContent.WriteAll(output, cache, [1, 2, 3], TextWriter.Null));

@@ -17,12 +17,19 @@ internal sealed class BundleValueCompiler
     private readonly IReadOnlyDictionary<string, Sprite> _sprites;
     private readonly BundleComponentTypes _types;
     private readonly BundleObject _root;
+    private readonly string? _partPath;
 
-    public BundleValueCompiler(IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types, BundleObject root)
+    /// <param name="root">The bundle object whose tree the paths of references start from.</param>
+    /// <param name="partPath">
+    /// When compiling a part of that tree made into a template of its own: the part's path. Its references
+    /// must stay inside it, and it may not name templates itself.
+    /// </param>
+    public BundleValueCompiler(IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types, BundleObject root, string? partPath = null)
     {
         _sprites = sprites;
         _types = types;
         _root = root;
+        _partPath = partPath;
     }
 
     public Func<TemplateCopy, object?> Compile(Type type, BundleValue value, string where)
@@ -98,10 +105,13 @@ internal sealed class BundleValueCompiler
 
     private Func<TemplateCopy, object?> Reference(Type type, BundleValue value, string where)
     {
-        var path = value.Text!;
-        var target = _root.Find(path) ?? throw new BundleMaterializeException($"{where} points at object '{path}', which the template does not hold");
+        var written = value.Text!;
+        var target = _root.Find(written) ?? throw new BundleMaterializeException($"{where} points at object '{written}', which the template does not hold");
+        var path = InCopy(written, where);
         if (value.ComponentType is null)
         {
+            if (type == typeof(Template))
+                return PartTemplate(target, written, where);
             if (type == typeof(SceneObject))
                 return copy => copy.Object(path);
             if (type == typeof(Transform))
@@ -121,6 +131,37 @@ internal sealed class BundleValueCompiler
             ?? throw new BundleMaterializeException(
                 $"{where} needs a {type.Name}, and object '{path}' has no {value.ComponentType ?? "component"} of that kind");
         return copy => copy.Component(path, index);
+    }
+
+    // A template field names a part of the same tree (an effect kept switched off, say); each copy of that
+    // part is a fresh, active tree of its own whose references stay inside the part.
+    private Func<TemplateCopy, object?> PartTemplate(BundleObject part, string partPath, string where)
+    {
+        if (_partPath is not null)
+            throw new BundleMaterializeException($"{where} names a template inside a part that is itself made as a template");
+        Template template;
+        try
+        {
+            template = TemplatePlan.CompilePart(_root, part, partPath, _sprites, _types).ToTemplate();
+        }
+        catch (BundleMaterializeException e)
+        {
+            throw new BundleMaterializeException($"{where} names object '{part.Name}' as a template, which cannot be made: {e.Message}");
+        }
+
+        return _ => template;
+    }
+
+    // Paths are written from the template's root; inside a part's copy they are counted from the part.
+    private string InCopy(string path, string where)
+    {
+        if (_partPath is null || path == _partPath)
+            return _partPath is null ? path : "";
+        if (_partPath.Length == 0)
+            return path;
+        return path.StartsWith(_partPath + "/", StringComparison.Ordinal)
+            ? path[(_partPath.Length + 1)..]
+            : throw new BundleMaterializeException($"{where} points at object '{path}', outside the part '{_partPath}' made as a template");
     }
 
     private static Type? ElementType(Type type)

@@ -6,19 +6,26 @@ using Velmora.Engine.Scenes;
 namespace Velmora.Core.Remote;
 
 /// <summary>
-/// Finds location artwork: the first loaded bundle, in load order, with the template
-/// "location (garden)", or else the download of "location_{id}". Loaded bundles are reused whatever
-/// location they were downloaded for, as the main screen expects.
+/// Finds location artwork: the template "location (garden)" of the location's own bundle "location_{id}",
+/// loaded already or downloaded now. Every location's bundle holds a template of that name, so only the
+/// bundle's name tells them apart: a search of all loaded bundles would hand the first location downloaded
+/// to every location after it.
 /// </summary>
 public static class LocationArtLoader
 {
-    public static Template? FindLoaded(LoadedBundles bundles) => bundles.FindAsset<Template>(LocationBundle.TemplateObjectName);
+    /// <summary>The template of <paramref name="locationId"/>'s bundle when it is loaded; null otherwise.</summary>
+    public static Template? FindLoaded(LoadedBundles bundles, int locationId) =>
+        bundles.Get(LocationBundle.BundleName(locationId))?.GetTemplate(LocationBundle.TemplateObjectName);
 
-    /// <summary>As <see cref="LevelPictureLoader.Load"/>, for the location template.</summary>
-    public static Routine? Load(Component owner, int locationId, Action<Template?> onTemplate, BundleLoadServices? services = null)
+    /// <summary>
+    /// As <see cref="LevelPictureLoader.Load"/>, for the location template: null comes back when the download
+    /// fails or the bundle lacks the template, and <paramref name="onFailed"/> hears why just before.
+    /// </summary>
+    public static Routine? Load(Component owner, int locationId, Action<Template?> onTemplate, BundleLoadServices? services = null,
+        Action<BundleLoadError>? onFailed = null)
     {
         var host = owner.Host;
-        if (FindLoaded(host.Bundles) is { } found)
+        if (FindLoaded(host.Bundles, locationId) is { } found)
         {
             onTemplate(found);
             return null;
@@ -30,8 +37,13 @@ public static class LocationArtLoader
         {
             var template = bundle?.GetTemplate(LocationBundle.TemplateObjectName);
             if (bundle is not null && template is null)
-                host.Log.Warning($"[LoadLocation] bundle {bundleName} holds no object {LocationBundle.TemplateObjectName}");
+            {
+                var missing = $"bundle {bundleName} holds no object {LocationBundle.TemplateObjectName}";
+                host.Log.Warning("[LoadLocation] " + missing);
+                onFailed?.Invoke(new BundleLoadError(BundleLoadErrorKind.BadContent, missing));
+            }
+
             onTemplate(template);
-        }));
+        }, onFailed));
     }
 }

@@ -13,13 +13,29 @@ namespace Velmora.Core.Remote;
 internal sealed class TemplatePlan
 {
     private readonly Node _root;
+    private readonly bool _isPart;
 
-    private TemplatePlan(Node root) => _root = root;
+    private TemplatePlan(Node root, bool isPart)
+    {
+        _root = root;
+        _isPart = isPart;
+    }
 
     public static TemplatePlan Compile(BundleObject root, IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types)
     {
         var compiler = new BundleValueCompiler(sprites, types, root);
-        return new TemplatePlan(CompileNode(root, "", root.Name, compiler, types));
+        return new TemplatePlan(CompileNode(root, "", root.Name, compiler, types), isPart: false);
+    }
+
+    /// <summary>
+    /// A part of a bundle object (at <paramref name="partPath"/> below <paramref name="root"/>) made into a template
+    /// of its own, for a field of type <see cref="Template"/>: its copies start active, whatever the part's own
+    /// flag says, and its references may only point inside it.
+    /// </summary>
+    public static TemplatePlan CompilePart(BundleObject root, BundleObject part, string partPath, IReadOnlyDictionary<string, Sprite> sprites, BundleComponentTypes types)
+    {
+        var compiler = new BundleValueCompiler(sprites, types, root, partPath);
+        return new TemplatePlan(CompileNode(part, "", part.Name, compiler, types), isPart: true);
     }
 
     public Template ToTemplate() => new(_root.Source.Name, Build);
@@ -29,6 +45,8 @@ internal sealed class TemplatePlan
         var copy = new TemplateCopy();
         var made = new List<(Node Node, SceneObject Object)>();
         MakeObjects(_root, root, "", copy, made);
+        if (_isPart)
+            root.SetActive(true);
         var components = new List<(ComponentPlan Plan, Component Component)>();
         foreach (var (node, obj) in made)
         {

@@ -18,6 +18,7 @@ public sealed class DataSaveWatcher : Component, IManager
     private readonly ManagerReference<PlayerWallet> _wallet = new();
     private readonly ManagerReference<BoostersWallet> _boosterWallet = new();
     private AutosaveScheduler? _scheduler;
+    private ApplicationEvents? _application;
 
     /// <summary>Whether saving has started.</summary>
     public bool IsInitialized => _scheduler?.IsInitialized == true;
@@ -25,14 +26,18 @@ public sealed class DataSaveWatcher : Component, IManager
     /// <summary>
     /// Starts saving: the storage service, keyed store and both wallets must be registered. The
     /// first write happens at the end of this frame. <paramref name="folderStatus"/> hears whether writes go through.
+    /// With <paramref name="application"/>, the end of the run writes the save one last time.
     /// </summary>
-    public void Initialize(DataFolderStatus? folderStatus = null)
+    public void Initialize(DataFolderStatus? folderStatus = null, ApplicationEvents? application = null)
     {
         if (_scheduler is not null)
             return;
         _scheduler = new AutosaveScheduler(_dataSaveSystem.Value, _dataSaver.Value, _wallet.Value, _boosterWallet.Value, Log, folderStatus);
         _scheduler.Initialize();
         StartRoutine(SaveTimer());
+        _application = application;
+        if (_application is not null)
+            _application.Quitting += FinalSave;
     }
 
     /// <summary>Asks for a write at the end of this frame.</summary>
@@ -41,7 +46,20 @@ public sealed class DataSaveWatcher : Component, IManager
     protected override void LateUpdate() => _scheduler?.OnLateFrame();
 
     // The timer routine ends with the component; only the subscriptions need undoing. No save is made.
-    protected override void OnDestroy() => _scheduler?.Shutdown();
+    protected override void OnDestroy()
+    {
+        if (_application is not null)
+            _application.Quitting -= FinalSave;
+        _application = null;
+        _scheduler?.Shutdown();
+    }
+
+    // What changed since the last write (up to 5 s of play, the reminders just scheduled) would be lost otherwise.
+    private void FinalSave()
+    {
+        _scheduler!.ForceSave();
+        _scheduler.OnLateFrame();
+    }
 
     private IEnumerator<Wait> SaveTimer()
     {

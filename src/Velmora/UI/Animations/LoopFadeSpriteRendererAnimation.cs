@@ -9,7 +9,7 @@ namespace Velmora.UI.Animations;
 /// A sprite that pulses: after <see cref="initialDelay"/> its object is shown and its alpha goes to
 /// <see cref="fadeValue"/> (after <see cref="fadeDelay"/>) in loops. Stop hides it. The tutorial drives it.
 /// </summary>
-public sealed class LoopFadeSpriteRendererAnimation : Component
+public sealed class LoopFadeSpriteRendererAnimation : Component, ILoopAnimation
 {
     public SpriteRenderer? graphic;
     public float fadeValue;

@@ -145,4 +145,61 @@ public sealed class AssetBundleMaterializerTests
         Assert.False(result.Succeeded);
         Assert.Contains("component type 'TestArtwork', which the game does not register", result.Error);
     }
+
+    private static BundleObject WithEffect(BundleComponent effectArtwork, BundleValue effectRef) => new()
+    {
+        Name = "location (garden)",
+        Components = [Artwork(("effect", effectRef))],
+        Children =
+        [
+            new BundleObject
+            {
+                Name = "fx",
+                Active = false,
+                Position = new Vector3(5, 0, 0),
+                Components = [effectArtwork],
+                Children = [new BundleObject { Name = "spark", Components = [new BundleComponent("SpriteRenderer", [new("sprite", BundleValue.Sprite("sofa"))])] }],
+            },
+        ],
+    };
+
+    [Fact]
+    public void A_template_field_names_a_part_of_the_tree_whose_copies_are_fresh_active_trees_of_their_own()
+    {
+        var data = Read(WithEffect(Artwork(("id", BundleValue.Of(9)), ("target", BundleValue.Object("fx/spark"))), BundleValue.Object("fx")));
+        var host = new HeadlessHost(new CapturedLog()).Host;
+        var location = host.Instantiate<TestArtwork>(new AssetBundleMaterializer(Types).Materialize(data).GetTemplate("location (garden)")!);
+
+        // The part stays in the tree as authored: switched off.
+        Assert.False(location.SceneObject.Transform.Find("fx")!.SceneObject.ActiveSelf);
+        var effect = location.effect!;
+        var first = host.Instantiate<TestArtwork>(effect);
+        var second = host.Instantiate<TestArtwork>(effect);
+
+        Assert.Equal("fx", first.SceneObject.Name);
+        Assert.True(first.SceneObject.ActiveInHierarchy);
+        Assert.Equal(9, first.IdAtAwake);
+        Assert.Same(first.SceneObject.Transform.Find("spark")!.SceneObject, first.target);
+        Assert.Same(second.SceneObject.Transform.Find("spark")!.SceneObject, second.target);
+        Assert.NotSame(first.target, second.target);
+    }
+
+    public static TheoryData<string, BundleComponent, string> BadParts => new()
+    {
+        { "a part that names a template itself", Artwork(("effect", BundleValue.Object("fx/spark"))), "inside a part that is itself made as a template" },
+        { "a reference out of the part", Artwork(("target", BundleValue.Object(""))), "points at object '', outside the part 'fx' made as a template" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadParts))]
+    public void A_part_that_cannot_stand_on_its_own_refuses_the_bundle(string what, BundleComponent effectArtwork, string reason)
+    {
+        Assert.NotEmpty(what);
+        var data = Read(WithEffect(effectArtwork, BundleValue.Object("fx")));
+
+        var refused = Assert.Throws<BundleMaterializeException>(() => new AssetBundleMaterializer(Types).Materialize(data));
+
+        Assert.Contains("names object 'fx' as a template", refused.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+    }
 }

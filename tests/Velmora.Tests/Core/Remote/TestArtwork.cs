@@ -18,6 +18,7 @@ public sealed class TestArtwork : Component
     public SceneObject? target;
     public Transform? anchor;
     public int[] ids = [];
+    public Template? effect;
 
     private int _secret = 7;
 

@@ -1,0 +1,134 @@
+using System.Globalization;
+using SkiaSharp;
+using Velmora.Content.Bundles;
+
+namespace Velmora.Content.Generators.Locations;
+
+/// <summary>
+/// The locations' artwork: the bundles "location_{id}" the store serves, and the pictures packaged with the
+/// game: one preview per item ("location_{id}_item_{item}", for the tasks window) and one avatar per location
+/// ("location_{id}", the location complete, for the areas window). Deterministic and pure.
+/// </summary>
+public static class LocationArt
+{
+    /// <summary>Bump when the output changes, so cached bundles and pictures are made again.</summary>
+    public const int Version = 3;
+
+    public const int PreviewSize = 192;
+    public const int AvatarWidth = 384;
+    public const int AvatarHeight = 216;
+
+    private static readonly Lazy<IReadOnlyDictionary<int, LocationDesign>> Designs = new(() =>
+        new LocationDesign[]
+        {
+            new GardenLocation(),
+            new KitchenLocation(),
+            new LivingRoomLocation(),
+            new BedroomLocation(),
+            new TerraceLocation(),
+            new LibraryLocation(),
+            new GreenhouseLocation(),
+            new LakesideCabinLocation(),
+        }.ToDictionary(d => d.Id));
+
+    /// <summary>The locations there is artwork for.</summary>
+    public static IReadOnlyList<int> LocationIds => Designs.Value.Keys.Order().ToList();
+
+    public static string AvatarName(int locationId) => string.Create(CultureInfo.InvariantCulture, $"location_{locationId}");
+
+    public static string PreviewName(int locationId, int itemId) => string.Create(CultureInfo.InvariantCulture, $"location_{locationId}_item_{itemId}");
+
+    /// <summary>Every avatar name, location by location.</summary>
+    public static IReadOnlyList<string> AvatarNames => LocationIds.Select(AvatarName).ToList();
+
+    /// <summary>Every item preview name, location by location, in item order.</summary>
+    public static IReadOnlyList<string> PreviewNames =>
+        LocationIds.SelectMany(l => Designs.Value[l].Items.Select(i => PreviewName(l, i.Id))).ToList();
+
+    /// <summary>The items of a location's artwork, as (id, name) in the artwork's order.</summary>
+    public static IReadOnlyList<(int Id, string Name)> Items(int locationId) =>
+        Design(locationId).Items.Select(i => (i.Id, i.Name)).ToList();
+
+    /// <summary>The bundle "location_{id}", or null when there is no artwork for that id.</summary>
+    public static byte[]? Pack(int locationId) =>
+        Designs.Value.TryGetValue(locationId, out var design) ? LocationBundlePacker.Pack(design) : null;
+
+    /// <summary>The preview of one item: all its parts fitted into a transparent square.</summary>
+    public static byte[] RenderPreview(int locationId, int itemId, int size = PreviewSize)
+    {
+        var item = Design(locationId).Items.FirstOrDefault(i => i.Id == itemId)
+            ?? throw new ArgumentOutOfRangeException(nameof(itemId), $"location {locationId} has no item {itemId}");
+        // One group is enough to show what the item is (tulips in three beds show one bed).
+        var parts = item.Parts.Select((p, n) => (p, n)).OrderBy(x => x.p.Order).ThenBy(x => x.n).Select(x => x.p).ToList();
+        var bounds = parts.Select(p => (SKRect)LocationBundlePacker.SpriteRect(p)).Aggregate(SKRect.Union);
+        return UiPainter.Png(size, size, c =>
+        {
+            var margin = size * 0.06f;
+            var scale = Math.Min((size - margin * 2) / bounds.Width, (size - margin * 2) / bounds.Height);
+            c.Translate(size / 2f, size / 2f);
+            c.Scale(scale);
+            c.Translate(-bounds.MidX, -bounds.MidY);
+            foreach (var part in parts)
+            {
+                c.Save();
+                part.Draw(c);
+                c.Restore();
+            }
+        });
+    }
+
+    /// <summary>A preview by its table name "location_{id}_item_{item}".</summary>
+    public static byte[] RenderPreview(string previewName)
+    {
+        var parts = previewName.Split('_');
+        if (parts.Length != 4 || parts[0] != "location" || parts[2] != "item"
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var location)
+            || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out var item))
+        {
+            throw new ArgumentException($"'{previewName}' is not a preview name location_ID_item_ID", nameof(previewName));
+        }
+
+        return RenderPreview(location, item);
+    }
+
+    /// <summary>The avatar: the completed location's 16:9 middle, small.</summary>
+    public static byte[] RenderAvatar(int locationId, int width = AvatarWidth, int height = AvatarHeight) =>
+        RenderScene(locationId, width, height, null);
+
+    /// <summary>An avatar by its table name "location_{id}".</summary>
+    public static byte[] RenderAvatar(string avatarName) =>
+        avatarName.StartsWith("location_", StringComparison.Ordinal)
+        && int.TryParse(avatarName.AsSpan(9), NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+            ? RenderAvatar(id)
+            : throw new ArgumentException($"'{avatarName}' is not an avatar name location_ID", nameof(avatarName));
+
+    /// <summary>The location's 16:9 middle at the size asked for, with the items <paramref name="shown"/> says (all when null).</summary>
+    public static byte[] RenderScene(int locationId, int width, int height, Func<int, bool>? shown)
+    {
+        var design = Design(locationId);
+        return UiPainter.Png(width, height, c =>
+        {
+            var safe = LocationDesign.SafeArea;
+            var scale = Math.Max(width / safe.Width, height / safe.Height);
+            c.Translate(width / 2f, height / 2f);
+            c.Scale(scale);
+            c.Translate(-safe.MidX, -safe.MidY);
+            design.DrawScene(c, shown);
+        });
+    }
+
+    /// <summary>The whole canvas, margins included, for looking at the artwork.</summary>
+    public static byte[] RenderWhole(int locationId, float scale, Func<int, bool>? shown) =>
+        UiPainter.Png((int)(LocationDesign.Width * scale), (int)(LocationDesign.Height * scale), c =>
+        {
+            c.Scale(scale);
+            Design(locationId).DrawScene(c, shown);
+            using var frame = PaintKit.Stroke(new SKColor(255, 255, 255, 160), 4 / scale);
+            c.DrawRect(LocationDesign.SafeArea, frame);
+        });
+
+    private static LocationDesign Design(int locationId) =>
+        Designs.Value.TryGetValue(locationId, out var design)
+            ? design
+            : throw new ArgumentOutOfRangeException(nameof(locationId), $"there is no artwork for location {locationId}");
+}
