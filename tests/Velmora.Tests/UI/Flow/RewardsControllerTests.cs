@@ -137,4 +137,23 @@ public sealed class RewardsControllerTests : IDisposable
         Assert.InRange(track[0].Y, 300, 500);
         Assert.True(System.Numerics.Vector2.Distance(track[^1], goal) < 20, $"the star ended at {track[^1]}, its place is {goal}");
     }
+
+    [Fact]
+    public void The_amount_shows_by_its_counter_until_the_coins_set_off_and_then_fades()
+    {
+        _rig.Levels.AddCurrencyReward(CurrencyType.Stars, 1);
+        _rig.Levels.AddCurrencyReward(CurrencyType.Coins, 30);
+        _rig.Levels.CompleteLevel();
+        LoadMainScreen();
+        var label = _rig.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Velmora.Engine.UI.Label>(includeInactive: true))
+            .Single(l => l.SceneObject.Name == "Coins Amount");
+
+        // The coins' lead-in: 0.5 s of the star, 0.4 s of interval, 0.4 s of hold; then 0.5 s of fading.
+        _rig.Game.Step(129);
+        Assert.True(label.SceneObject.ActiveInHierarchy);
+        Assert.Equal("<b>+30</b>", label.Text);
+        Assert.Equal(1f, label.Color.A);
+        _rig.Game.Step(51);
+        Assert.Equal(0f, label.Color.A, 3);
+    }
 }
