@@ -1,86 +1,69 @@
 using BenchmarkDotNet.Attributes;
 using Velmora.Config;
+using Velmora.Content.Bundles;
+using Velmora.Content.Generators;
+using Velmora.Core.Remote;
 using Velmora.Engine.Graphics;
 using Velmora.Puzzle;
 
 namespace Velmora.Benchmarks;
 
 /// <summary>
-/// Cutting pieces from the doubled picture of the largest board: one piece (against a plain copy of the
-/// same 280 × 280 RGBA bytes, the floor any cut pays), and the whole board as the level builds it
-/// (both resamples, every cut and its atlas cell), all on one thread.
+/// The pixel work of a whole board as the level does it, from the downloaded bundle's bytes: the strict read with the
+/// picture's decode, the engine texture, both resamples, every cut written into the atlas. Once using the cores (the
+/// game's way) and once on one thread, for the largest board of the game's tables and for a 20 × 14 board that only
+/// the benchmarks build.
 /// </summary>
-[ShortRunJob]
+[SimpleJob(warmupCount: 3, iterationCount: 25)]
 [MemoryDiagnoser]
 [MedianColumn]
 public class PuzzleBoardBenchmarks
 {
     private Size _size = null!;
-    private Texture2D _source = null!;
-    private byte[] _pixels = null!;
-    private int _width;
-    private int _height;
-    private readonly byte[] _copySource = new byte[Tile.Side * Tile.Side * 4];
-    private readonly byte[] _copyTarget = new byte[Tile.Side * Tile.Side * 4];
+    private byte[] _bundle = null!;
+    private BundleReader _reader = null!;
+    private AssetBundleMaterializer _materializer = null!;
+    private PieceSides[,] _sides = null!;
+    private Texture2D _picture = null!;
+
+    [Params("10x7", "20x14")]
+    public string Board { get; set; } = "10x7";
 
     [GlobalSetup]
     public void SetUp()
     {
-        _size = GameTables.LoadPackaged().Sizes.SizeList[^1];
-        _source = ProceduralTextures.Picture(1024, 600, "picture");
-        var cut = PictureResampler.Resample(_source, 2 * _size.PictureWidth, 2 * _size.PictureHeight, "cut");
-        _pixels = cut.RawData.ToArray();
-        _width = cut.Width;
-        _height = cut.Height;
-        new Random(1).NextBytes(_copySource);
+        _size = BenchBoards.Size(Board);
+        _bundle = BenchBoards.PictureBundle(1);
+        _reader = new BundleReader(new HashSet<string>(StringComparer.Ordinal));
+        _materializer = new AssetBundleMaterializer(BundleComponentTypes.CreateDefault());
+        _sides = BenchBoards.Sides(_size.Width, _size.Height, seed: 5);
+        _picture = ReadPicture();
     }
 
-    /// <summary>An inner piece with a tab or socket on every side.</summary>
-    [Benchmark(Description = "cut one inner piece (280x280)")]
-    public byte[] CutOnePiece()
+    [Benchmark(Description = "decode (bundle read + picture texture)")]
+    public Texture2D Decode() => ReadPicture();
+
+    [Benchmark(Description = "resamples + cuts + atlas, using the cores")]
+    public BoardPixels PixelsUsingTheCores() => BoardPixels.Make(_picture.RawMemory, _picture.Width, _picture.Height, _size.PictureWidth, _size.PictureHeight, _sides, parallel: true);
+
+    [Benchmark(Description = "resamples + cuts + atlas, one thread")]
+    public BoardPixels PixelsOnOneThread() => BoardPixels.Make(_picture.RawMemory, _picture.Width, _picture.Height, _size.PictureWidth, _size.PictureHeight, _sides, parallel: false);
+
+    [Benchmark(Description = "decode + resamples + cuts + atlas, using the cores")]
+    public BoardPixels BuildUsingTheCores() => Build(parallel: true);
+
+    [Benchmark(Description = "decode + resamples + cuts + atlas, one thread")]
+    public BoardPixels BuildOnOneThread() => Build(parallel: false);
+
+    private BoardPixels Build(bool parallel)
     {
-        var tile = new Tile(_pixels, _width, _height) { xIndex = 4, yIndex = 3 };
-        tile.SetPosNegType(Tile.Direction.LEFT, Tile.PosNegType.POS);
-        tile.SetPosNegType(Tile.Direction.DOWN, Tile.PosNegType.NEG);
-        tile.SetPosNegType(Tile.Direction.RIGHT, Tile.PosNegType.POS);
-        tile.SetPosNegType(Tile.Direction.UP, Tile.PosNegType.NEG);
-        tile.Apply();
-        return tile.FinalCutPixels;
+        var source = ReadPicture();
+        return BoardPixels.Make(source.RawMemory, source.Width, source.Height, _size.PictureWidth, _size.PictureHeight, _sides, parallel);
     }
 
-    [Benchmark(Baseline = true, Description = "plain copy of 280*280*4 bytes")]
-    public byte[] PlainCopy()
+    private Texture2D ReadPicture()
     {
-        Buffer.BlockCopy(_copySource, 0, _copyTarget, 0, _copySource.Length);
-        return _copyTarget;
+        var read = _reader.Read(_bundle, LevelBundle.BundleName(1));
+        return _materializer.Materialize(read.Bundle ?? throw new InvalidOperationException(read.Error)).GetSprite(LevelBundle.SpriteName(1))!.Texture;
     }
-
-    [Benchmark(Description = "build the largest board (resamples, all cuts, atlas)")]
-    public PieceAtlas BuildLargestBoard()
-    {
-        PictureResampler.Resample(_source, _size.PictureWidth, _size.PictureHeight, "board");
-        var cut = PictureResampler.Resample(_source, 2 * _size.PictureWidth, 2 * _size.PictureHeight, "cut");
-        var pixels = cut.RawData.ToArray();
-        var atlas = new PieceAtlas(_size.Width, _size.Height);
-        var tiles = new Tile[_size.Width, _size.Height];
-        var random = new Random(5);
-        for (var i = 0; i < _size.Width; i++)
-        {
-            for (var j = 0; j < _size.Height; j++)
-            {
-                var tile = new Tile(pixels, cut.Width, cut.Height) { xIndex = i, yIndex = j };
-                tile.SetPosNegType(Tile.Direction.LEFT, i == 0 ? Tile.PosNegType.NONE : Opposite(tiles[i - 1, j].GetPosNegType(Tile.Direction.RIGHT)));
-                tile.SetPosNegType(Tile.Direction.DOWN, j == 0 ? Tile.PosNegType.NONE : Opposite(tiles[i, j - 1].GetPosNegType(Tile.Direction.UP)));
-                tile.SetPosNegType(Tile.Direction.RIGHT, i == _size.Width - 1 ? Tile.PosNegType.NONE : random.Next(2) == 0 ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
-                tile.SetPosNegType(Tile.Direction.UP, j == _size.Height - 1 ? Tile.PosNegType.NONE : random.Next(2) == 0 ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
-                tile.Apply();
-                tiles[i, j] = tile;
-                atlas.Put(i, j, tile.FinalCutPixels, pixels, cut.Width, cut.Height);
-            }
-        }
-        atlas.ApplyIfChanged();
-        return atlas;
-    }
-
-    private static Tile.PosNegType Opposite(Tile.PosNegType type) => type == Tile.PosNegType.NEG ? Tile.PosNegType.POS : Tile.PosNegType.NEG;
 }

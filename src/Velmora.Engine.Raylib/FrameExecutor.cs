@@ -46,6 +46,12 @@ internal sealed class FrameExecutor
 
         foreach (ref readonly var item in frame.Items)
         {
+            // Something still showing a destroyed texture shows nothing rather than stale or freed pixels; a texture still
+            // going up part by part shows nothing until it is all there.
+            if (item.Texture is { } texture && (texture.IsDestroyed || TextureCache.IsStaging(texture)))
+                continue;
+            if (item.Mask is { Texture: var maskTexture } && (maskTexture.IsDestroyed || TextureCache.IsStaging(maskTexture)))
+                continue;
             if (item.Kind == DrawItemKind.Line)
                 DrawLine(in item);
             else if (item.Mask is { } mask)

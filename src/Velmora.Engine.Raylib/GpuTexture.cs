@@ -17,4 +17,7 @@ internal sealed class GpuTexture
     public RlTexture Native { get; set; }
 
     public int UploadedVersion { get; set; }
+
+    /// <summary>Being uploaded a part per frame: nothing may draw it yet.</summary>
+    public bool Staging { get; set; }
 }

@@ -141,6 +141,9 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IDisposable
         var stats = host.FrameStats;
         stats?.Mark(FramePhase.Build);
         _shaders!.Sync(host.Graphics.Presets);
+        if (host.Graphics.TryTakeUploadRequest(out var ahead))
+            _textures!.UploadAhead(ahead);
+        _textures!.AdvanceStaged();
         Raylib_cs.Raylib.BeginDrawing();
         _executor!.Execute(frame);
         LastSubmitTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);

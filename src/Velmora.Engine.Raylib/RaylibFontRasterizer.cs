@@ -30,7 +30,7 @@ public sealed class RaylibFontRasterizer : IFontRasterizer
         try
         {
             Raylib_cs.Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-            var texture = new Texture2D(atlas.Width, atlas.Height, false, $"font {name} {pixelSize}px");
+            var texture = Texture2D.ForOverwrite(atlas.Width, atlas.Height, false, $"font {name} {pixelSize}px", longLived: true);
             var src = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 4);
             var dst = texture.RawData;
             var row = atlas.Width * 4;
@@ -38,6 +38,8 @@ public sealed class RaylibFontRasterizer : IFontRasterizer
             for (var y = 0; y < atlas.Height; y++)
                 src.Slice(y * row, row).CopyTo(dst.Slice((atlas.Height - 1 - y) * row, row));
             texture.Apply();
+            // Text reads the glyph metrics, never the pixels: only the GPU needs them once they are up.
+            texture.ReleaseCpuCopyAfterUpload();
 
             var list = new List<Glyph>(cps.Length);
             for (var i = 0; i < cps.Length; i++)

@@ -8,14 +8,78 @@ namespace Velmora.Engine.Raylib;
 /// <summary>
 /// Keeps a GPU copy of every engine texture that is drawn: created on first use, re-uploaded when the
 /// texture's <see cref="Texture2D.Version"/> moved on (after <c>Apply</c>), remade when its size changed,
-/// and released some frames after the engine texture was collected.
+/// released at the end of the frame in which the engine texture was destroyed, or some frames after it was collected.
+/// After each upload the engine texture hears of it, so one that asked to can let go of its CPU copy.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    /// <summary>Bytes a staged upload writes per frame; a requested texture whose levels come to more is staged.</summary>
+    public const int StageBytesPerFrame = 3 << 20;
+
     private readonly List<GpuTexture> _all = new();
+    private readonly List<StagedUpload> _staged = new();
     private int _framesSinceSweep;
 
     public int Uploads { get; private set; }
+
+    /// <summary>True while the texture is being uploaded a part per frame: it draws nothing until it is all there.</summary>
+    public static bool IsStaging(Texture2D texture) => texture.UploadRequested || texture.BackendData is GpuTexture { Staging: true };
+
+    /// <summary>
+    /// Uploads a texture asked for ahead of its first draw: one with its mip levels made on the CPU and more than
+    /// <see cref="StageBytesPerFrame"/> of them goes up over the next frames (see <see cref="AdvanceStaged"/>); any other at once.
+    /// </summary>
+    public unsafe void UploadAhead(Texture2D texture)
+    {
+        var chain = texture.PreparedMipChain;
+        if (texture.BackendData is GpuTexture existing && existing.UploadedVersion == texture.Version)
+            return;
+        if (chain.Length <= StageBytesPerFrame || !NativeGl.Available || texture.BackendData != null)
+        {
+            Get(texture);
+            return;
+        }
+
+        var levels = texture.MipCount;
+        var id = NativeGl.CreateEmpty(texture.Width, texture.Height, levels);
+        var native = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var gpu = new GpuTexture(texture, native) { Staging = true, UploadedVersion = -1 };
+        texture.BackendData = gpu;
+        _all.Add(gpu);
+        _staged.Add(new StagedUpload(texture, gpu, texture.Version));
+    }
+
+    /// <summary>Writes the next <see cref="StageBytesPerFrame"/> of the oldest staged upload; finished textures become drawable.</summary>
+    public void AdvanceStaged()
+    {
+        var budget = StageBytesPerFrame;
+        while (budget > 0 && _staged.Count > 0)
+        {
+            var staged = _staged[0];
+            if (staged.Texture.IsDestroyed || !staged.Texture.HasCpuCopy || staged.Texture.PreparedMipChain.IsEmpty)
+            {
+                // Destroyed, or changed since (its levels are gone): what the draws need is made by Get.
+                _staged.RemoveAt(0);
+                staged.Gpu.Staging = false;
+                continue;
+            }
+
+            budget -= staged.WriteSome(budget);
+            if (!staged.Done)
+                continue;
+
+            _staged.RemoveAt(0);
+            var texture = staged.Texture;
+            var native = staged.Gpu.Native;
+            Raylib_cs.Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+            Raylib_cs.Raylib.SetTextureFilter(native, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+            staged.Gpu.Staging = false;
+            staged.Gpu.UploadedVersion = staged.Version;
+            Uploads++;
+            if (staged.Version == texture.Version)
+                texture.MarkUploaded();
+        }
+    }
 
     public unsafe RlTexture Get(Texture2D texture)
     {
@@ -23,7 +87,28 @@ internal sealed class TextureCache : IDisposable
         if (gpu != null && gpu.UploadedVersion == texture.Version)
             return gpu.Native;
 
-        if (gpu != null && (gpu.Native.Width != texture.Width || gpu.Native.Height != texture.Height))
+        if (gpu is { Staging: true })
+        {
+            // Needed before its turn: the rest goes up now.
+            var staged = _staged.First(s => s.Gpu == gpu);
+            _staged.Remove(staged);
+            gpu.Staging = false;
+            if (staged.Version == texture.Version && texture.HasCpuCopy && !texture.PreparedMipChain.IsEmpty)
+            {
+                staged.WriteSome(int.MaxValue);
+                var native = gpu.Native;
+                Raylib_cs.Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+                Raylib_cs.Raylib.SetTextureFilter(native, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+                gpu.UploadedVersion = texture.Version;
+                Uploads++;
+                texture.MarkUploaded();
+                return native;
+            }
+        }
+
+        // Levels made on the CPU come up with the texture, in one upload, so an existing GPU copy is made again.
+        var chain = texture.PreparedMipChain;
+        if (gpu != null && (gpu.Native.Width != texture.Width || gpu.Native.Height != texture.Height || !chain.IsEmpty))
         {
             Raylib_cs.Raylib.UnloadTexture(gpu.Native);
             _all.Remove(gpu);
@@ -33,9 +118,10 @@ internal sealed class TextureCache : IDisposable
         if (gpu == null)
         {
             RlTexture native;
-            fixed (byte* p = texture.RawData)
+            var levels = chain.IsEmpty ? 1 : texture.MipCount;
+            fixed (byte* p = chain.IsEmpty ? texture.RawData : chain)
             {
-                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 native = Raylib_cs.Raylib.LoadTextureFromImage(image);
             }
 
@@ -51,7 +137,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         var n = gpu.Native;
-        if (texture.MipChain)
+        if (texture.MipChain && chain.IsEmpty)
         {
             Raylib_cs.Raylib.GenTextureMipmaps(ref n);
             gpu.Native = n;
@@ -61,12 +147,22 @@ internal sealed class TextureCache : IDisposable
             : texture.MipChain ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         gpu.UploadedVersion = texture.Version;
         Uploads++;
+        texture.MarkUploaded();
         return gpu.Native;
     }
 
     /// <summary>Releases GPU copies whose engine texture is gone; cheap, so it runs every few hundred frames.</summary>
     public void EndFrame()
     {
+        while (Texture2D.TryTakeDestroyed(out var destroyed))
+        {
+            if (destroyed is GpuTexture gpu && _all.Remove(gpu))
+            {
+                _staged.RemoveAll(s => s.Gpu == gpu);
+                Raylib_cs.Raylib.UnloadTexture(gpu.Native);
+            }
+        }
+
         if (++_framesSinceSweep < 300)
             return;
         _framesSinceSweep = 0;
@@ -74,6 +170,8 @@ internal sealed class TextureCache : IDisposable
         {
             if (!_all[i].Owner.TryGetTarget(out _))
             {
+                var gone = _all[i];
+                _staged.RemoveAll(s => s.Gpu == gone);
                 Raylib_cs.Raylib.UnloadTexture(_all[i].Native);
                 _all.RemoveAt(i);
             }
@@ -82,8 +180,52 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _staged.Clear();
         foreach (var gpu in _all)
             Raylib_cs.Raylib.UnloadTexture(gpu.Native);
         _all.Clear();
+    }
+
+    // Level by level, rows from the bottom, straight from the CPU copy's prepared levels.
+    private sealed class StagedUpload(Texture2D texture, GpuTexture gpu, int version)
+    {
+        private int _level;
+        private int _row;
+        private int _levelOffset;
+
+        public Texture2D Texture { get; } = texture;
+
+        public GpuTexture Gpu { get; } = gpu;
+
+        public int Version { get; } = version;
+
+        public bool Done => _level >= Texture.MipCount;
+
+        /// <summary>Writes whole rows, at least one, up to about <paramref name="budget"/> bytes; returns the bytes written.</summary>
+        public int WriteSome(int budget)
+        {
+            var chain = Texture.PreparedMipChain;
+            var written = 0;
+            while (!Done && written < budget)
+            {
+                var (w, h) = LevelSize(_level);
+                var rowBytes = w * 4;
+                var rows = Math.Clamp((budget - written) / rowBytes, 1, h - _row);
+                var from = _levelOffset + _row * rowBytes;
+                NativeGl.WriteRows(Gpu.Native.Id, _level, w, _row, rows, chain.Slice(from, rows * rowBytes));
+                written += rows * rowBytes;
+                _row += rows;
+                if (_row == h)
+                {
+                    _levelOffset += w * h * 4;
+                    _level++;
+                    _row = 0;
+                }
+            }
+
+            return written;
+        }
+
+        private (int Width, int Height) LevelSize(int level) => (Math.Max(1, Texture.Width >> level), Math.Max(1, Texture.Height >> level));
     }
 }

@@ -26,12 +26,14 @@ public sealed record CommandLineOptions
           --frame-stats FILE        write each frame's main-thread CPU and wall times, allocations and collections
                                     to FILE (CSV); print p50 / p99 / max and the frames over 16.7 ms at exit
           --set KEY=VALUE           override one build setting (for example store.host=127.0.0.1:8080); repeatable
+          --save-pause MS           wait MS milliseconds (0 to 1000) at each step of every save write, so a stress run
+                                    can kill the game inside a save
           --help                    show this text
 
         """;
 
     private static readonly string[] Names =
-        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--show-ad", "--language", "--frame-stats", "--set", "--help"];
+        ["--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--window", "--scene", "--play-level", "--autoplay", "--open-window", "--show-ad", "--language", "--frame-stats", "--set", "--save-pause", "--help"];
 
     public string? DataDir { get; init; }
 
@@ -63,6 +65,9 @@ public sealed record CommandLineOptions
 
     /// <summary>Where the per-frame statistics go (--frame-stats FILE).</summary>
     public string? FrameStatsFile { get; init; }
+
+    /// <summary>Milliseconds to wait at each step of a save write (--save-pause), or null for none.</summary>
+    public int? SavePauseMilliseconds { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -136,6 +141,12 @@ public sealed record CommandLineOptions
                 case "--show-ad": options = options with { ShowAd = AdKindOf(Value("KIND")) }; break;
                 case "--language": options = options with { Language = LanguageOf(Value("CODE")) }; break;
                 case "--frame-stats": options = options with { FrameStatsFile = Value("FILE") }; break;
+                case "--save-pause":
+                    var pause = Number("MS", 0);
+                    if (pause > Core.Storage.PausingSaveFileSystem.MaxPauseMilliseconds)
+                        throw new CommandLineException($"Option '--save-pause' allows at most {Core.Storage.PausingSaveFileSystem.MaxPauseMilliseconds} ms, not '{pause}'.");
+                    options = options with { SavePauseMilliseconds = pause };
+                    break;
                 case "--set":
                     var pair = Value("KEY=VALUE");
                     var split = pair.IndexOf('=');

@@ -142,6 +142,7 @@ public static class GameApp
             OpenWindow = options.OpenWindow,
             ShowAd = options.ShowAd,
             Language = options.Language,
+            SavePause = TimeSpan.FromMilliseconds(options.SavePauseMilliseconds ?? 0),
             // A run on a clock of its own (a test) must not wait for real time between its frames.
             LoadResourcesAtOnce = clock != null,
         };

@@ -26,6 +26,8 @@ public class CommandLineOptionsTests
         Assert.Equal(Velmora.Services.Ads.AdType.Interstitial, CommandLineOptions.Parse(["--show-ad=interstitial"]).ShowAd);
         Assert.Equal("Option '--show-ad' needs 'interstitial' or 'rewarded', not 'banner'.",
             Assert.Throws<CommandLineException>(() => CommandLineOptions.Parse(["--show-ad", "banner"])).Message);
+        Assert.Equal(5, CommandLineOptions.Parse(["--save-pause", "5"]).SavePauseMilliseconds);
+        Assert.Equal(1000, CommandLineOptions.Parse(["--save-pause=1000"]).SavePauseMilliseconds);
         Assert.Equal(new CommandLineOptions(), CommandLineOptions.Parse([]));
     }
 
@@ -55,6 +57,8 @@ public class CommandLineOptionsTests
     [InlineData("--frames 99999999999", "Option '--frames' needs a whole number of 1 or more, not '99999999999'.")]
     [InlineData("--play-level -1", "Option '--play-level' needs a whole number of 0 or more, not '-1'.")]
     [InlineData("--play-level two", "Option '--play-level' needs a whole number of 0 or more, not 'two'.")]
+    [InlineData("--save-pause -1", "Option '--save-pause' needs a whole number of 0 or more, not '-1'.")]
+    [InlineData("--save-pause 1001", "Option '--save-pause' allows at most 1000 ms, not '1001'.")]
     [InlineData("--hidden=yes", "Option '--hidden' takes no value.")]
     [InlineData("--frame-stats", "Option '--frame-stats' needs a value: --frame-stats FILE.")]
     [InlineData("--frame-stats --autoplay", "Option '--frame-stats' needs a value: --frame-stats FILE.")]
@@ -77,7 +81,7 @@ public class CommandLineOptionsTests
     [Fact]
     public void Every_option_is_listed_in_the_usage_text()
     {
-        foreach (var name in new[] { "--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--open-window", "--show-ad", "--language", "--frame-stats" })
+        foreach (var name in new[] { "--data-dir", "--settings", "--frames", "--screenshot", "--hidden", "--scene", "--play-level", "--autoplay", "--open-window", "--show-ad", "--language", "--frame-stats", "--save-pause" })
             Assert.Contains("  " + name + " ", CommandLineOptions.Usage);
     }
 }

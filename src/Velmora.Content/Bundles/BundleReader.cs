@@ -98,6 +98,7 @@ public sealed class BundleReader
         var manifest = JsonSerializer.Deserialize<ManifestDocument>(manifestBytes, ManifestDocument.JsonOptions)
             ?? throw new BundleRefusedException("the manifest is empty");
 
+        RefuseNullItems(manifest);
         if (manifest.Format != BundleFormat.Version)
         {
             throw new BundleRefusedException($"manifest format {manifest.Format} is not {BundleFormat.Version}");
@@ -504,6 +505,34 @@ public sealed class BundleReader
         var reference = BundleValue.Object(path, component);
         references.Add((where, reference));
         return reference;
+    }
+
+    // The serializer's nullable rules cover properties, not the items of a list: "sprites": [null] arrives as a null item.
+    private static void RefuseNullItems(ManifestDocument manifest)
+    {
+        if (manifest.Sprites.Any(s => s is null))
+        {
+            throw new BundleRefusedException("the manifest has null in place of a sprite");
+        }
+
+        var pending = new Stack<List<ManifestObject>>([manifest.Objects]);
+        while (pending.TryPop(out var objects))
+        {
+            foreach (var node in objects)
+            {
+                if (node is null)
+                {
+                    throw new BundleRefusedException("the manifest has null in place of an object");
+                }
+
+                if (node.Components.Any(c => c is null))
+                {
+                    throw new BundleRefusedException($"object '{Printable(node.Name ?? "")}' has null in place of a component");
+                }
+
+                pending.Push(node.Children);
+            }
+        }
     }
 
     private void CheckName(string? name, string what)

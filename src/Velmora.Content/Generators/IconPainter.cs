@@ -316,6 +316,25 @@ internal static class IconPainter
         }
     }
 
+    /// <summary>A golden bell (reminders); crossed out when off.</summary>
+    public static void Bell(SKCanvas c, bool on)
+    {
+        using var bell = new SKPath();
+        bell.MoveTo(40, 190);
+        bell.CubicTo(64, 172, 70, 146, 72, 112);
+        bell.CubicTo(76, 64, 98, 40, 128, 40);
+        bell.CubicTo(158, 40, 180, 64, 184, 112);
+        bell.CubicTo(186, 146, 192, 172, 216, 190);
+        bell.Close();
+        bell.AddCircle(128, 206, 22);
+        bell.AddCircle(128, 36, 16);
+        using var simple = bell.Simplify() ?? new SKPath(bell);
+        UiPainter.IconShape(c, simple, new SKColor(255, 236, 120), new SKColor(240, 160, 30), new SKColor(120, 60, 10), Line);
+        UiPainter.Sheen(c, simple);
+        if (!on)
+            Slash(c);
+    }
+
     public static void Close(SKCanvas c)
     {
         UiPainter.GlossyCircle(c, 128, 122, 100, new SKColor(240, 70, 80), Line, 10);

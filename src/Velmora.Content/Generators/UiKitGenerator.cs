@@ -10,7 +10,7 @@ namespace Velmora.Content.Generators;
 public static class UiKitGenerator
 {
     /// <summary>Bump when the output changes, so cached sprites are rebuilt.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     private static readonly (string Name, SKColor Colour)[] ButtonColours =
     [
@@ -91,6 +91,8 @@ public static class UiKitGenerator
         list.Add(("icon_sound_off", IconPainter.Size, IconPainter.Size, c => IconPainter.Sound(c, false)));
         list.Add(("icon_music", IconPainter.Size, IconPainter.Size, c => IconPainter.Music(c, true)));
         list.Add(("icon_music_off", IconPainter.Size, IconPainter.Size, c => IconPainter.Music(c, false)));
+        list.Add(("icon_bell", IconPainter.Size, IconPainter.Size, c => IconPainter.Bell(c, true)));
+        list.Add(("icon_bell_off", IconPainter.Size, IconPainter.Size, c => IconPainter.Bell(c, false)));
         list.Add(("icon_vibration", IconPainter.Size, IconPainter.Size, IconPainter.Vibration));
         list.Add(("icon_close", IconPainter.Size, IconPainter.Size, IconPainter.Close));
         list.Add(("icon_play", IconPainter.Size, IconPainter.Size, IconPainter.Play));

@@ -8,9 +8,9 @@ namespace Velmora.Content.Store;
 /// <summary>
 /// Makes the bundles the embedded store lacks from the generators: "{folder}/level_{id}" (the level
 /// picture at 2048 × 1200, for ids 1 to <see cref="MaxPictureId"/>), "{folder}/location_{id}" (the artwork
-/// of every location there is, <see cref="LocationArt.LocationIds"/>), "{folder}/fxs" (the effect sprites) and
-/// "{folder}/ad_{n}" (the house-ad creatives, n from 1 to <see cref="AdBundle.Count"/>). Anything else is not
-/// made. Pure work on the calling thread; no file is touched.
+/// of every location there is, <see cref="LocationArt.LocationIds"/>), "{folder}/fxs" (the effect sprites, read from
+/// the packaged ones when they are there) and "{folder}/ad_{n}" (the house-ad creatives, n from 1 to
+/// <see cref="AdBundle.Count"/>). Anything else is not made. Work on the calling thread; no file is written.
 /// </summary>
 public sealed class GeneratedBundleBuilder : IContentBuilder
 {
@@ -19,11 +19,15 @@ public sealed class GeneratedBundleBuilder : IContentBuilder
 
     private readonly string _prefix;
     private readonly LevelBundleBuilder _levels;
+    private readonly string? _packagedEffects;
 
-    public GeneratedBundleBuilder(string folder = "Android")
+    /// <param name="packagedEffects">A folder of the effect sprites as the build packages them ("{name}.png"); when every one
+    /// is there the "fxs" bundle is packed from them instead of painting them again.</param>
+    public GeneratedBundleBuilder(string folder = "Android", string? packagedEffects = null)
     {
         _prefix = folder + "/";
         _levels = new LevelBundleBuilder(RenderPicture, folder);
+        _packagedEffects = packagedEffects;
     }
 
     /// <summary>A cache folder name that changes whenever a generator's output does, so stale bundles are never served.</summary>
@@ -32,7 +36,7 @@ public sealed class GeneratedBundleBuilder : IContentBuilder
     public Task<byte[]?> BuildAsync(string objectName, CancellationToken cancellationToken)
     {
         if (objectName == _prefix + EffectSpritesGenerator.BundleName)
-            return Task.FromResult<byte[]?>(PackEffects());
+            return Task.FromResult<byte[]?>(PackEffects(_packagedEffects));
         if (objectName.StartsWith(_prefix, StringComparison.Ordinal) && LocationBundle.ParseLocationId(objectName[_prefix.Length..]) is { } locationId)
         {
             cancellationToken.ThrowIfCancellationRequested();
@@ -48,13 +52,24 @@ public sealed class GeneratedBundleBuilder : IContentBuilder
         return _levels.BuildAsync(objectName, cancellationToken);
     }
 
-    /// <summary>The "fxs" bundle: every effect sprite, centred pivot, 100 pixels per unit, not readable.</summary>
-    public static byte[] PackEffects()
+    /// <summary>
+    /// The "fxs" bundle: every effect sprite, centred pivot, 100 pixels per unit, not readable; taken from
+    /// <paramref name="packagedEffects"/> when it holds all of them, painted otherwise.
+    /// </summary>
+    public static byte[] PackEffects(string? packagedEffects = null)
     {
         var writer = new BundleWriter(EffectSpritesGenerator.BundleName);
-        foreach (var (name, png) in EffectSpritesGenerator.RenderAll())
+        foreach (var (name, png) in PackagedEffects(packagedEffects) ?? EffectSpritesGenerator.RenderAll())
             writer.AddSprite(name, png, new Vector2(0.5f, 0.5f), 100, readable: false);
         return writer.ToArray();
+    }
+
+    private static IReadOnlyDictionary<string, byte[]>? PackagedEffects(string? folder)
+    {
+        if (folder is null)
+            return null;
+        var files = EffectSpritesGenerator.Names.ToDictionary(n => n, n => Path.Combine(folder, n + ".png"), StringComparer.Ordinal);
+        return files.Values.All(File.Exists) ? files.ToDictionary(f => f.Key, f => File.ReadAllBytes(f.Value), StringComparer.Ordinal) : null;
     }
 
     private static Task<byte[]?> RenderPicture(int pictureId, CancellationToken cancellationToken)

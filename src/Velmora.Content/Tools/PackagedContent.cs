@@ -6,7 +6,7 @@ namespace Velmora.Content.Tools;
 
 /// <summary>
 /// What the game package carries, generated at build time: the preview atlas of the level pictures
-/// ("Level_{id}" frames, for the level start window), the UI kit sprites, the sounds, the location avatars
+/// ("Level_{id}" frames, for the level start window), the UI kit sprites, the effect sprites, the sounds, the location avatars
 /// ("location_{id}", for the areas window) and the item previews ("location_{id}_item_{item}", for the tasks
 /// window). Level pictures and location artwork themselves are not packaged: they arrive as bundles. A stamp keyed by the generators'
 /// versions and the picture ids makes a repeated run with nothing changed a no-op; outputs are
@@ -26,6 +26,7 @@ public static class PackagedContent
         $"level {LevelPictureGenerator.Version}",
         $"preview {PreviewGenerator.Version}",
         $"ui {UiKitGenerator.Version}",
+        $"fx {EffectSpritesGenerator.Version}",
         $"sound {SoundGenerator.Version}",
         $"locations {LocationArt.Version}",
         "pictures " + string.Join(",", pictureIds.Select(i => i.ToString(CultureInfo.InvariantCulture)))) + "\n";
@@ -52,6 +53,13 @@ public static class PackagedContent
         Directory.CreateDirectory(ui);
         foreach (var name in UiKitGenerator.Names)
             Place(cache.GetOrCreateFile("ui", UiKitGenerator.Version, name, "png", () => UiKitGenerator.Render(name)), Path.Combine(ui, name + ".png"));
+
+        // The effects are painted together; only a set with a file missing from the cache paints them.
+        var fx = Path.Combine(outDir, "fx");
+        Directory.CreateDirectory(fx);
+        var effects = new Lazy<IReadOnlyDictionary<string, byte[]>>(EffectSpritesGenerator.RenderAll);
+        foreach (var name in EffectSpritesGenerator.Names)
+            Place(cache.GetOrCreateFile("fx", EffectSpritesGenerator.Version, name, "png", () => effects.Value[name]), Path.Combine(fx, name + ".png"));
 
         var audio = Path.Combine(outDir, "audio");
         Directory.CreateDirectory(audio);

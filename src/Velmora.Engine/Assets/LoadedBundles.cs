@@ -1,10 +1,12 @@
+using Velmora.Engine.Graphics;
+
 namespace Velmora.Engine.Assets;
 
 /// <summary>
 /// The bundles loaded in this process, in load order, searchable by asset name. A bundle stays
-/// loaded until the process ends (nothing unloads). Bundle names are unique: adding a bundle
-/// whose name is already loaded keeps the loaded one and returns it, so sprites already on
-/// screen and templates already handed out stay the ones every later lookup finds. Main thread only.
+/// loaded until it is unloaded by name (<see cref="Unload"/>) or the process ends. Bundle names are
+/// unique: adding a bundle whose name is already loaded keeps the loaded one and returns it, so sprites
+/// already on screen and templates already handed out stay the ones every later lookup finds. Main thread only.
 /// </summary>
 public sealed class LoadedBundles
 {
@@ -32,6 +34,39 @@ public sealed class LoadedBundles
         _byName.Add(bundle.Name, bundle);
         BundleLoaded?.Invoke(bundle);
         return bundle;
+    }
+
+    /// <summary>Raised after a bundle left the set.</summary>
+    public event Action<AssetBundle>? BundleUnloaded;
+
+    /// <summary>
+    /// Takes the bundle named <paramref name="bundleName"/> out of the set, so no lookup finds its assets any more, and
+    /// destroys the textures of its sprites (CPU and GPU copies), except a texture a sprite of a bundle still loaded
+    /// uses. Anything still showing one of them shows nothing; templates already copied keep their objects. A later
+    /// load of the same name is a new bundle. False when no bundle of that name is loaded.
+    /// </summary>
+    public bool Unload(string bundleName)
+    {
+        ArgumentNullException.ThrowIfNull(bundleName);
+        if (!_byName.Remove(bundleName, out var bundle))
+            return false;
+        _bundles.Remove(bundle);
+
+        var stillUsed = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+        foreach (var loaded in _bundles)
+        {
+            foreach (var sprite in loaded.Sprites)
+                stillUsed.Add(sprite.Texture);
+        }
+
+        foreach (var sprite in bundle.Sprites)
+        {
+            if (!stillUsed.Contains(sprite.Texture))
+                sprite.Texture.Destroy();
+        }
+
+        BundleUnloaded?.Invoke(bundle);
+        return true;
     }
 
     public bool IsLoaded(string bundleName) => _byName.ContainsKey(bundleName);

@@ -26,6 +26,7 @@ public sealed class GraphicsWorld
     private readonly List<(IRenderPass Pass, long Sequence)> _passes = new();
     private long _passSequence;
     private long _frameStamp;
+    private readonly Queue<Texture2D> _uploadRequests = new();
 
     internal GraphicsWorld(GameHost host)
     {
@@ -67,6 +68,41 @@ public sealed class GraphicsWorld
     }
 
     public void AddPass(IRenderPass pass) => _passes.Add((pass, _passSequence++));
+
+    /// <summary>
+    /// Asks the backend to upload <paramref name="texture"/> before anything draws it: one requested texture per frame,
+    /// in request order, so big textures made ahead (atlases, pictures) reach the GPU spread over idle frames instead of
+    /// all in the frame that first shows them. A texture that is uploaded, destroyed or without a CPU copy by then is skipped.
+    /// </summary>
+    /// <remarks>Until its turn comes the texture draws nothing, so an early draw never forces it up in the wrong frame.</remarks>
+    public void RequestUpload(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (texture.IsDestroyed || texture.IsUploaded || texture.UploadRequested)
+            return;
+        texture.UploadRequested = true;
+        _uploadRequests.Enqueue(texture);
+    }
+
+    /// <summary>Requested uploads still waiting.</summary>
+    public int PendingUploads => _uploadRequests.Count;
+
+    /// <summary>For backends: the next requested texture that still needs its upload, if any (at most one per frame).</summary>
+    public bool TryTakeUploadRequest(out Texture2D texture)
+    {
+        while (_uploadRequests.TryDequeue(out var next))
+        {
+            next.UploadRequested = false;
+            if (!next.IsDestroyed && next.HasCpuCopy && !next.IsUploaded)
+            {
+                texture = next;
+                return true;
+            }
+        }
+
+        texture = null!;
+        return false;
+    }
 
     public bool RemovePass(IRenderPass pass) => _passes.RemoveAll(p => p.Pass == pass) > 0;
 

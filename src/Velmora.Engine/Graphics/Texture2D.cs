@@ -6,14 +6,24 @@ namespace Velmora.Engine.Graphics;
 /// An RGBA8 texture with a CPU copy of its pixels. Pixel (0, 0) is the bottom-left; row 0 is the bottom row.
 /// Pixel writes change only the CPU copy; <see cref="Apply"/> marks the texture changed so the backend
 /// uploads it before the next draw. Reads outside the texture clamp to the nearest edge pixel;
-/// writes outside it are ignored. Main thread only.
+/// writes outside it are ignored. A texture nothing reads on the CPU can give up its CPU copy once it is
+/// uploaded (<see cref="ReleaseCpuCopyAfterUpload"/>), and one that is done with can be destroyed
+/// (<see cref="Destroy"/>), which lets the backend free its GPU copy at the end of the frame.
+/// Main thread only; a texture made or filled on another thread is handed over before the main thread uses it.
 /// </summary>
 public sealed class Texture2D
 {
     /// <summary>Largest side a texture may have; decoding refuses bigger images before allocating.</summary>
     public const int MaxSize = 8192;
 
-    private byte[] _pixels;
+    // GPU copies of destroyed textures, for the backend to free (any thread may destroy a texture no one draws).
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<object> DestroyedBackendData = new();
+
+    // Level 0, then (when the mip levels were built) every smaller level, each half the last, rows from the bottom.
+    private byte[]? _pixels;
+    private bool _releaseAfterUpload;
+    private int _uploadedVersion;
+    private int _mipLevelsVersion;
 
     public Texture2D(int width, int height, bool mipChain = false, string name = "")
     {
@@ -23,6 +33,21 @@ public sealed class Texture2D
         MipChain = mipChain;
         Name = name;
         _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture whose every pixel the caller is about to write: its CPU copy starts with whatever the memory held, which
+    /// spares clearing megabytes that are overwritten at once.
+    /// </summary>
+    /// <remarks>With <paramref name="mipChain"/> the memory has room for the mip levels too, so <see cref="BuildMipLevels"/> copies nothing.</remarks>
+    /// <param name="longLived">The pixels live long (font atlases): they go where the collector never moves them, so a
+    /// compacting collection does not copy them about.</param>
+    public static Texture2D ForOverwrite(int width, int height, bool mipChain = false, string name = "", bool longLived = false)
+    {
+        CheckSize(width, height);
+        var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height };
+        texture._pixels = GC.AllocateUninitializedArray<byte>(mipChain ? ChainBytes(width, height) : width * height * 4, pinned: longLived);
+        return texture;
     }
 
     public string Name { get; set; }
@@ -42,7 +67,30 @@ public sealed class Texture2D
     public int Version { get; private set; } = 1;
 
     /// <summary>The CPU copy: RGBA8, rows from the bottom, 4 bytes per pixel.</summary>
-    public Span<byte> RawData => _pixels;
+    /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed.</exception>
+    public Span<byte> RawData => Pixels.AsSpan(0, Width * Height * 4);
+
+    /// <summary>
+    /// The CPU copy as memory, for work on other threads (resampling, cutting): while they read or write it the
+    /// main thread must leave the texture alone.
+    /// </summary>
+    public Memory<byte> RawMemory => Pixels.AsMemory(0, Width * Height * 4);
+
+    /// <summary>False once the CPU copy was released after the upload, or the texture destroyed.</summary>
+    public bool HasCpuCopy => _pixels != null;
+
+    /// <summary>True once <see cref="Destroy"/> ran: the texture draws nothing any more.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Waiting in <see cref="GraphicsWorld.RequestUpload"/>'s queue: backends draw nothing with it meanwhile.</summary>
+    public bool UploadRequested { get; internal set; }
+
+    /// <summary>True once the backend holds the current <see cref="Version"/>.</summary>
+    public bool IsUploaded => _uploadedVersion == Version;
+
+    private byte[] Pixels => _pixels ?? throw new InvalidOperationException(IsDestroyed
+        ? $"{this} was destroyed: its pixels are gone."
+        : $"{this} released its CPU copy after its upload: nothing may read or write its pixels.");
 
     /// <summary>Backend's own per-texture state (GPU handle, uploaded version). Not for game code.</summary>
     internal object? BackendData { get; set; }
@@ -54,7 +102,8 @@ public sealed class Texture2D
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         var i = (y * Width + x) * 4;
-        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var pixels = Pixels;
+        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color);
@@ -64,10 +113,11 @@ public sealed class Texture2D
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
         var i = (y * Width + x) * 4;
-        _pixels[i] = c.R;
-        _pixels[i + 1] = c.G;
-        _pixels[i + 2] = c.B;
-        _pixels[i + 3] = c.A;
+        var pixels = Pixels;
+        pixels[i] = c.R;
+        pixels[i + 1] = c.G;
+        pixels[i + 2] = c.B;
+        pixels[i + 3] = c.A;
     }
 
     /// <summary>The whole texture, row by row from the bottom.</summary>
@@ -77,13 +127,14 @@ public sealed class Texture2D
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
+        var pixels = Pixels;
         var result = new Color[blockWidth * blockHeight];
         var k = 0;
         for (var row = y; row < y + blockHeight; row++)
         {
             var i = (row * Width + x) * 4;
             for (var col = 0; col < blockWidth; col++, i += 4)
-                result[k++] = new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+                result[k++] = new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
         }
 
         return result;
@@ -91,9 +142,10 @@ public sealed class Texture2D
 
     public Color32[] GetPixels32()
     {
+        var pixels = Pixels;
         var result = new Color32[Width * Height];
         for (int i = 0, k = 0; k < result.Length; k++, i += 4)
-            result[k] = new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+            result[k] = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
         return result;
     }
 
@@ -106,6 +158,7 @@ public sealed class Texture2D
         CheckBlock(x, y, blockWidth, blockHeight);
         if (colors.Length < blockWidth * blockHeight)
             throw new ArgumentException($"{colors.Length} colours for a block of {blockWidth} x {blockHeight}.", nameof(colors));
+        var pixels = Pixels;
         var k = 0;
         for (var row = y; row < y + blockHeight; row++)
         {
@@ -113,10 +166,10 @@ public sealed class Texture2D
             for (var col = 0; col < blockWidth; col++, i += 4)
             {
                 var c = colors[k++];
-                _pixels[i] = Color32.ToByte(c.R);
-                _pixels[i + 1] = Color32.ToByte(c.G);
-                _pixels[i + 2] = Color32.ToByte(c.B);
-                _pixels[i + 3] = Color32.ToByte(c.A);
+                pixels[i] = Color32.ToByte(c.R);
+                pixels[i + 1] = Color32.ToByte(c.G);
+                pixels[i + 2] = Color32.ToByte(c.B);
+                pixels[i + 3] = Color32.ToByte(c.A);
             }
         }
     }
@@ -125,13 +178,14 @@ public sealed class Texture2D
     {
         if (colors.Length < Width * Height)
             throw new ArgumentException($"{colors.Length} colours for a texture of {Width} x {Height}.", nameof(colors));
+        var pixels = Pixels;
         for (int i = 0, k = 0; k < Width * Height; k++, i += 4)
         {
             var c = colors[k];
-            _pixels[i] = c.R;
-            _pixels[i + 1] = c.G;
-            _pixels[i + 2] = c.B;
-            _pixels[i + 3] = c.A;
+            pixels[i] = c.R;
+            pixels[i + 1] = c.G;
+            pixels[i + 2] = c.B;
+            pixels[i + 3] = c.A;
         }
     }
 
@@ -139,12 +193,13 @@ public sealed class Texture2D
     public void Fill(Color color)
     {
         Color32 c = color;
-        for (var i = 0; i < _pixels.Length; i += 4)
+        var pixels = RawData;
+        for (var i = 0; i < pixels.Length; i += 4)
         {
-            _pixels[i] = c.R;
-            _pixels[i + 1] = c.G;
-            _pixels[i + 2] = c.B;
-            _pixels[i + 3] = c.A;
+            pixels[i] = c.R;
+            pixels[i + 1] = c.G;
+            pixels[i + 2] = c.B;
+            pixels[i + 3] = c.A;
         }
     }
 
@@ -165,6 +220,7 @@ public sealed class Texture2D
         var xb = Math.Clamp(x0 + 1, 0, Width - 1);
         var ya = Math.Clamp(y0, 0, Height - 1);
         var yb = Math.Clamp(y0 + 1, 0, Height - 1);
+        var pixels = Pixels;
         var r = 0f;
         var g = 0f;
         var b = 0f;
@@ -178,15 +234,146 @@ public sealed class Texture2D
         void Accumulate(int x, int y, float w)
         {
             var i = (y * Width + x) * 4;
-            r += _pixels[i] * w;
-            g += _pixels[i + 1] * w;
-            b += _pixels[i + 2] * w;
-            a += _pixels[i + 3] * w;
+            r += pixels[i] * w;
+            g += pixels[i + 1] * w;
+            b += pixels[i + 2] * w;
+            a += pixels[i + 3] * w;
         }
     }
 
     /// <summary>Marks the pixels changed; the backend uploads them (and remakes mip levels) before the next draw.</summary>
-    public void Apply() => Version++;
+    /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed: there is nothing to upload.</exception>
+    public void Apply()
+    {
+        _ = Pixels;
+        Version++;
+    }
+
+    /// <summary>
+    /// Gives up the CPU copy as soon as the backend has uploaded the current version (at once when it already has),
+    /// for textures only the GPU reads (atlases, pictures on screen). Pixel reads and writes fail after that.
+    /// </summary>
+    public void ReleaseCpuCopyAfterUpload()
+    {
+        _releaseAfterUpload = true;
+        if (IsUploaded)
+            _pixels = null;
+    }
+
+    /// <summary>
+    /// Done with: the CPU copy goes at once and the backend frees the GPU copy at the end of the frame. Anything still
+    /// drawing the texture draws nothing. Destroying twice does nothing more.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+            return;
+        IsDestroyed = true;
+        _pixels = null;
+        if (BackendData is { } gpu)
+        {
+            BackendData = null;
+            DestroyedBackendData.Enqueue(gpu);
+        }
+    }
+
+    /// <summary>
+    /// Makes the mip levels of the pixels as they are now, on the calling thread (a worker may do it before handing the
+    /// texture over), and marks the texture for upload like <see cref="Apply"/>: the backend then uploads every level
+    /// instead of making them itself, which on a software renderer costs far more than the upload. Each level is the
+    /// 2 × 2 box average of the one before (an odd last row or column is left out), down to 1 × 1. Changing the pixels and
+    /// applying again leaves the levels to the backend.
+    /// </summary>
+    /// <param name="parallel">Share the rows of each level out between the thread pool's threads.</param>
+    public void BuildMipLevels(bool parallel = false)
+    {
+        if (!MipChain)
+            throw new InvalidOperationException($"{this} has no mip levels.");
+        var level0 = Width * Height * 4;
+        var chain = ChainBytes(Width, Height);
+        var pixels = Pixels;
+        if (pixels.Length < chain)
+        {
+            var grown = GC.AllocateUninitializedArray<byte>(chain);
+            pixels.AsSpan(0, level0).CopyTo(grown);
+            _pixels = pixels = grown;
+        }
+
+        int width = Width, height = Height, offset = 0;
+        while (width > 1 || height > 1)
+        {
+            int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+            var next = offset + width * height * 4;
+            HalveLevel(pixels, offset, width, height, next, w, h, parallel);
+            (offset, width, height) = (next, w, h);
+        }
+
+        Version++;
+        _mipLevelsVersion = Version;
+    }
+
+    /// <summary>For backends: every level, level 0 first, when <see cref="BuildMipLevels"/> made them for the current version; else empty.</summary>
+    public ReadOnlySpan<byte> PreparedMipChain =>
+        _pixels != null && MipChain && _mipLevelsVersion == Version ? _pixels.AsSpan(0, ChainBytes(Width, Height)) : default;
+
+    /// <summary>Bytes of level 0 and every level below it.</summary>
+    public static int ChainBytes(int width, int height)
+    {
+        var total = 0;
+        while (true)
+        {
+            total += width * height * 4;
+            if (width == 1 && height == 1)
+                return total;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+    }
+
+    private static void HalveLevel(byte[] pixels, int from, int width, int height, int to, int w, int h, bool parallel)
+    {
+        const int band = 64;
+        if (!parallel || h <= band)
+        {
+            HalveRows(pixels, from, width, height, to, w, 0, h);
+            return;
+        }
+
+        Parallel.For(0, (h + band - 1) / band, k => HalveRows(pixels, from, width, height, to, w, k * band, Math.Min(h, (k + 1) * band)));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static void HalveRows(byte[] pixels, int from, int width, int height, int to, int w, int first, int last)
+    {
+        for (var y = first; y < last; y++)
+        {
+            var y0 = Math.Min(2 * y, height - 1);
+            var y1 = Math.Min(2 * y + 1, height - 1);
+            var rowA = from + y0 * width * 4;
+            var rowB = from + y1 * width * 4;
+            var o = to + y * w * 4;
+            for (var x = 0; x < w; x++, o += 4)
+            {
+                var a = rowA + Math.Min(2 * x, width - 1) * 4;
+                var b = rowA + Math.Min(2 * x + 1, width - 1) * 4;
+                var c = rowB + Math.Min(2 * x, width - 1) * 4;
+                var d = rowB + Math.Min(2 * x + 1, width - 1) * 4;
+                for (var k = 0; k < 4; k++)
+                    pixels[o + k] = (byte)((pixels[a + k] + pixels[b + k] + pixels[c + k] + pixels[d + k] + 2) >> 2);
+            }
+        }
+    }
+
+    /// <summary>For backends: the current version is on the GPU now (a texture that asked to then drops its CPU copy).</summary>
+    public void MarkUploaded()
+    {
+        _uploadedVersion = Version;
+        if (_releaseAfterUpload)
+            _pixels = null;
+    }
+
+    /// <summary>Backend: the next GPU copy of a destroyed texture to free, if any.</summary>
+    internal static bool TryTakeDestroyed(out object? backendData) => DestroyedBackendData.TryDequeue(out backendData);
 
     /// <summary>
     /// Replaces size and pixels with a decoded PNG or JPEG and applies. Throws <see cref="InvalidDataException"/>
@@ -194,11 +381,28 @@ public sealed class Texture2D
     /// </summary>
     public void LoadImage(ReadOnlySpan<byte> data, IImageCodec? codec = null)
     {
+        if (IsDestroyed)
+            throw new InvalidOperationException($"{this} was destroyed: it cannot load an image.");
         var image = (codec ?? StbImageCodec.Instance).Decode(data);
         Width = image.Width;
         Height = image.Height;
         _pixels = image.Pixels;
         Apply();
+    }
+
+    /// <summary>
+    /// A texture that takes <paramref name="pixels"/> (RGBA8, rows from the bottom, exactly width × height × 4 bytes) as its CPU
+    /// copy without copying it: the caller hands the array over and keeps no use of it.
+    /// </summary>
+    public static Texture2D Adopt(int width, int height, byte[] pixels, bool mipChain = false, string name = "")
+    {
+        CheckSize(width, height);
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException($"{pixels.Length} bytes for a texture of {width} x {height}.", nameof(pixels));
+        var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height };
+        texture._pixels = pixels;
+        return texture;
     }
 
     /// <summary>Decodes a PNG or JPEG into a new texture (see <see cref="LoadImage"/>).</summary>
@@ -211,7 +415,8 @@ public sealed class Texture2D
     }
 
     /// <summary>The CPU copy encoded as PNG (the top row of the file is the texture's top row).</summary>
-    public byte[] EncodeToPng(IImageCodec? codec = null) => (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, _pixels));
+    public byte[] EncodeToPng(IImageCodec? codec = null) =>
+        (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, Pixels.Length == Width * Height * 4 ? Pixels : RawData.ToArray()));
 
     public override string ToString() => $"Texture2D '{Name}' {Width}x{Height}";
 

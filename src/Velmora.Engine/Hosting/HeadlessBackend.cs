@@ -59,6 +59,8 @@ public sealed class HeadlessBackend : IBackend, IPointerScript
     {
         LastFrame = host.Graphics.BuildFrame(ScreenSize);
         host.FrameStats?.Mark(FramePhase.Build);
+        // Nothing is uploaded here; a request is taken, as a window would, so none pile up.
+        host.Graphics.TryTakeUploadRequest(out _);
         FramesRendered++;
     }
 

@@ -59,4 +59,7 @@ public sealed class GameEnvironment : IManager
 
     /// <summary>A scripted player solves the open level (--autoplay).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>A wait at each step of every save write (--save-pause), for stress runs; zero for none.</summary>
+    public TimeSpan SavePause { get; init; }
 }

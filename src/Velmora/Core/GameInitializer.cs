@@ -74,6 +74,16 @@ public sealed class GameInitializer : Component
         var clock = Host.Clock;
         var tutorials = tutorialConfig ?? env.Tables.Tutorials;
 
+        // The loading screen waits over two seconds anyway: the art and the level's sounds are made meanwhile, off this
+        // thread, so the first screen after it builds without a hitch.
+        if (!env.LoadResourcesAtOnce)
+        {
+            StartRoutine(UploadAhead(env.Content, env.Content.Preload(LevelScreenScene.Sounds, Host.MainThread)));
+            // The screens' code too, so the first scene after this one does not stop to compile it, and the 81 piece shapes.
+            Velmora.Engine.Hosting.CodeWarmUp.Start([typeof(GameInitializer).Assembly, typeof(Component).Assembly]);
+            Task.Run(Puzzle.PieceShape.PrepareAll);
+        }
+
         WebStorageLinkBuilder.Initialize(env.Settings.StoreBucket);
         if (WebLoader.Services?.Bundles == Host.Bundles)
         {
@@ -86,7 +96,11 @@ public sealed class GameInitializer : Component
 
         adsManager?.Initialize();
 
-        var storage = new DataSaveSystem(env.DataFolder, log, clock) { ExpectedContainers = SavedContainerCount };
+        var storage = new DataSaveSystem(env.DataFolder, log, clock,
+            env.SavePause > TimeSpan.Zero ? new PausingSaveFileSystem(new PhysicalSaveFileSystem(), env.SavePause) : null)
+        {
+            ExpectedContainers = SavedContainerCount,
+        };
         ManagersHolder.AddManager(storage);
         storage.Load();
 
@@ -195,6 +209,14 @@ public sealed class GameInitializer : Component
         ServicesReady = true;
         OnServicesReady?.Invoke();
         StartRoutine(Loading());
+    }
+
+    // Once the preload is in, its atlases go to the GPU during the loading screen's idle frames.
+    private IEnumerator<Wait> UploadAhead(Velmora.UI.GameContent content, Task preload)
+    {
+        yield return Wait.Until(() => preload.IsCompleted);
+        foreach (var texture in content.LoadedAtlasTextures)
+            Host.Graphics.RequestUpload(texture);
     }
 
     private static TutorialProgress FinishedTutorial(TutorialsConfig tutorials, int tutorialId)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Velmora.Config;
+using Velmora.Content.Bundles;
 using Velmora.Core;
 using Velmora.Core.Remote;
 using Velmora.Engine.Graphics;
@@ -18,8 +19,8 @@ using Velmora.Tutorial;
 namespace Velmora.Puzzle;
 
 /// <summary>
-/// The heart of a level: finds the picture, cuts the board one cell per fixed step into one atlas, fills
-/// and shuffles the tray, and during play turns tray views into board pieces, snaps and groups dropped
+/// The heart of a level: finds the picture, cuts the whole board into one atlas ahead on worker threads, places
+/// one cell per fixed step, fills and shuffles the tray, and during play turns tray views into board pieces, snaps and groups dropped
 /// pieces, places booster patterns and completes the level, once.
 /// </summary>
 public sealed partial class LevelController : Component
@@ -49,6 +50,12 @@ public sealed partial class LevelController : Component
     public Transform? tutorialHand;
     public float tutorialHandDuration = 1f;
 
+    /// <summary>
+    /// The board's pixel work runs at once on the main thread instead of on worker threads: for headless runs on a manual
+    /// clock, whose frames must not depend on another thread's speed.
+    /// </summary>
+    public bool prepareBoardAtOnce;
+
     /// <summary>Tray layout: pieces per row and the gap between them, in canvas units.</summary>
     public int trayColumns = 2;
     public float trayGap = 6f;
@@ -62,6 +69,10 @@ public sealed partial class LevelController : Component
     private readonly ManagerReference<TutorialManager> _tutorialManager = new();
     private readonly ManagerReference<AnalyticsManager> _analyticsManager = new();
     private PieceAtlas? _atlas;
+    private PieceSides[,] _sides = new PieceSides[0, 0];
+    private BoardPixels? _boardPixels;
+    private bool _boardPixelsFailed;
+    private string? _pictureBundleName;
     private int _width;
     private int _height;
     private bool _completed;
@@ -158,8 +169,12 @@ public sealed partial class LevelController : Component
         var spriteName = PictureSpriteName;
         LevelPictureLoader.Load(this, _pictureId, spriteName, levelsSprites, picture =>
         {
-            if (picture != null)
-                Initialize(picture);
+            if (picture == null)
+                return;
+            // A picture bundle loaded for this level (found or downloaded) is unloaded with it.
+            if (Host.Bundles.Get(LevelBundle.BundleName(_pictureId)) is { } bundle && ReferenceEquals(bundle.GetSprite(spriteName), picture))
+                _pictureBundleName = bundle.Name;
+            Initialize(picture);
         }, onFailed: OnPictureFailed);
 
         void OnPictureFailed(BundleLoadError error)
@@ -178,13 +193,12 @@ public sealed partial class LevelController : Component
             boostersController.OnBoosterTriggered -= OnBoosterTriggered;
         if (_tutorialSubscribed)
             OnItemPlaced -= OnTutorialTilePlaced;
+        ReleaseBoardAssets();
 
         // Leaving the level lets interstitials show again; one that became ready meanwhile shows now.
         if (ManagersHolder.Contains<InterstitialAdsManager>())
             ManagersHolder.GetManager<InterstitialAdsManager>().Enable();
     }
-
-    protected override void LateUpdate() => _atlas?.ApplyIfChanged();
 
     private void Initialize(Sprite picture)
     {
@@ -200,7 +214,8 @@ public sealed partial class LevelController : Component
     private Size CurrentSize() => _levelsManager.Value.Size
         ?? throw new InvalidOperationException("[LevelController] no board size chosen: the level start sets one before the level opens");
 
-    // The board build: the layout first, then one cell cut per fixed step.
+    // The board build: the layout at once, the pixel work ahead (on worker threads unless asked to do it at once),
+    // then one cell placed per fixed step. A step whose cell is not cut yet waits; the order never changes.
     private IEnumerator<Wait> TestTile(Sprite picture)
     {
         var size = CurrentSize();
@@ -216,7 +231,6 @@ public sealed partial class LevelController : Component
         var source = picture.Texture;
         var w = (int)(size.ScaleCoefficient * Size.BasePictureWidth);
         var h = (int)(size.ScaleCoefficient * Size.BasePictureHeight);
-        var picture1 = PictureResampler.Resample(source, w, h, "board-picture");
         matchWidth?.SetSceneWidth(140 * _width + 100);
 
         var frameScale = new Vector3(100 * _width + 20, 100 * _height + 20, 0);
@@ -233,12 +247,10 @@ public sealed partial class LevelController : Component
             backgroundMask.Position = new Vector3(fx, fy, backgroundMask.Position.Z);
         }
 
-        var boardSprite = Sprite.Create(picture1, new Rect(0, 0, w, h), Vector2.Zero, 100f, "board-picture");
         if (background != null)
         {
             background.Transform.LocalPosition = Vector3.Zero;
             background.Transform.LocalScale = new Vector3(100);
-            background.sprite = boardSprite;
         }
 
         if (camera != null)
@@ -252,10 +264,7 @@ public sealed partial class LevelController : Component
         }
         matchWidth?.SetBoard(new Rect(0, 0, 100 * _width + 40, 100 * _height + 40));
 
-        var picture2 = PictureResampler.Resample(source, 2 * w, 2 * h, "cut-picture");
-        var pixels = picture2.RawData.ToArray();
         var tutorialDone = _tutorialManager.Value.IsTutorialNodeCompleted(TutorialId, TutorialNodeId);
-
         _idsMap = new int[_width, _height];
         _itemsMap = new PuzzleItem?[_width, _height];
         for (var i = 0; i < _width; i++)
@@ -264,18 +273,25 @@ public sealed partial class LevelController : Component
                 _idsMap[i, j] = i * _width + j + 1;
         }
 
-        _atlas = new PieceAtlas(_width, _height);
-        var tiles = new Tile[_width, _height];
+        // Every cell's sides are drawn now, in build order, so the cells can be cut before their steps come.
+        _sides = DrawSides();
+        PrepareBoardPixels(source, w, h, _sides);
+        while (_boardPixels == null)
+        {
+            if (_boardPixelsFailed)
+                yield break;
+            yield return Wait.FixedStep;
+        }
+
+        var boardSprite = Sprite.Create(_boardPixels.Picture, new Rect(0, 0, w, h), Vector2.Zero, 100f, "board-picture");
+        if (background != null)
+            background.sprite = boardSprite;
+        _atlas = _boardPixels.Atlas;
         for (var i = 0; i < _width; i++)
         {
             for (var j = 0; j < _height; j++)
             {
-                var tile = new Tile(pixels, picture2.Width, picture2.Height) { xIndex = i, yIndex = j };
-                SetEdges(tile, tiles, i, j);
-                tile.Apply();
-                tiles[i, j] = tile;
-                var shape = _atlas.Put(i, j, tile.FinalCutPixels, pixels, picture2.Width, picture2.Height);
-                BuildCell(i, j, shape, boardSprite, tutorialDone);
+                BuildCell(i, j, _atlas.GetSprite(i, j), boardSprite, tutorialDone);
                 yield return Wait.FixedStep;
             }
         }
@@ -307,19 +323,104 @@ public sealed partial class LevelController : Component
 
         _initialized = true;
         OnLevelInitialized?.Invoke();
+        StartRoutine(ReturnBuildMemory());
     }
 
-    private void SetEdges(Tile tile, Tile[,] tiles, int i, int j)
+    // Once the board's textures are up, what the build made on the way (the cut picture, both CPU copies, the picture's
+    // decoded bytes) is garbage; a full collection hands it back to the system while the tray still waits to appear,
+    // instead of the process keeping it for the rest of the level.
+    private IEnumerator<Wait> ReturnBuildMemory()
+    {
+        var pixels = _boardPixels!;
+        yield return Wait.Until(() => pixels.Picture.IsUploaded && pixels.Atlas.Texture.IsUploaded);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>The sides of cell (i, j) as the build drew them: straight on the border, a tab against a socket inside.</summary>
+    public PieceSides SidesAt(int i, int j) => _sides[i, j];
+
+    // The edge kinds of every cell, columns outer and rows inner; per cell the right side's draw comes before the top's.
+    private PieceSides[,] DrawSides()
     {
         var random = Host.Random;
-        tile.SetPosNegType(Tile.Direction.LEFT, i == 0 ? Tile.PosNegType.NONE
-            : tiles[i - 1, j].GetPosNegType(Tile.Direction.RIGHT) == Tile.PosNegType.NEG ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
-        tile.SetPosNegType(Tile.Direction.DOWN, j == 0 ? Tile.PosNegType.NONE
-            : tiles[i, j - 1].GetPosNegType(Tile.Direction.UP) == Tile.PosNegType.NEG ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
-        tile.SetPosNegType(Tile.Direction.RIGHT, i == _width - 1 ? Tile.PosNegType.NONE
-            : random.Value < 0.5f ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
-        tile.SetPosNegType(Tile.Direction.UP, j == _height - 1 ? Tile.PosNegType.NONE
-            : random.Value < 0.5f ? Tile.PosNegType.POS : Tile.PosNegType.NEG);
+        var sides = new PieceSides[_width, _height];
+        for (var i = 0; i < _width; i++)
+        {
+            for (var j = 0; j < _height; j++)
+            {
+                var left = i == 0 ? Tile.PosNegType.NONE
+                    : sides[i - 1, j].Right == Tile.PosNegType.NEG ? Tile.PosNegType.POS : Tile.PosNegType.NEG;
+                var down = j == 0 ? Tile.PosNegType.NONE
+                    : sides[i, j - 1].Up == Tile.PosNegType.NEG ? Tile.PosNegType.POS : Tile.PosNegType.NEG;
+                var right = i == _width - 1 ? Tile.PosNegType.NONE
+                    : random.Value < 0.5f ? Tile.PosNegType.POS : Tile.PosNegType.NEG;
+                var up = j == _height - 1 ? Tile.PosNegType.NONE
+                    : random.Value < 0.5f ? Tile.PosNegType.POS : Tile.PosNegType.NEG;
+                sides[i, j] = new PieceSides(up, right, down, left);
+            }
+        }
+
+        return sides;
+    }
+
+    // Both resamples and every cell's cut, on worker threads; the result comes back through the main thread's queue.
+    // Headless runs on a manual clock make them at once instead, so their frames never depend on another thread's speed.
+    private void PrepareBoardPixels(Texture2D source, int width, int height, PieceSides[,] sides)
+    {
+        var pixels = source.RawMemory;
+        int sourceWidth = source.Width, sourceHeight = source.Height;
+        if (prepareBoardAtOnce)
+        {
+            TakeBoardPixels(BoardPixels.Make(pixels, sourceWidth, sourceHeight, width, height, sides, parallel: true));
+            return;
+        }
+
+        var mainThread = Host.MainThread;
+        Task.Run(() => BoardPixels.Make(pixels, sourceWidth, sourceHeight, width, height, sides, parallel: true))
+            .ContinueWith(made => mainThread.Post(_ =>
+            {
+                if (made.IsCompletedSuccessfully)
+                {
+                    TakeBoardPixels(made.Result);
+                    return;
+                }
+
+                _boardPixelsFailed = true;
+                Log.Error($"[LevelController] the board's pixels could not be made: {made.Exception?.GetBaseException().Message}");
+            }, null), TaskScheduler.Default);
+    }
+
+    private void TakeBoardPixels(BoardPixels pixels)
+    {
+        if (IsDestroyed)
+        {
+            // The level closed while the pixels were being made.
+            pixels.Picture.Destroy();
+            pixels.Atlas.Texture.Destroy();
+            return;
+        }
+
+        // Only the GPU reads them from here on; they go up one per frame, ahead of their first draw.
+        pixels.Picture.ReleaseCpuCopyAfterUpload();
+        pixels.Atlas.Texture.ReleaseCpuCopyAfterUpload();
+        Host.Graphics.RequestUpload(pixels.Picture);
+        Host.Graphics.RequestUpload(pixels.Atlas.Texture);
+        _boardPixels = pixels;
+    }
+
+    // The level's own textures, and the picture bundle it loaded for itself, go with the level. Once its scene is gone
+    // (at the frame's hand-back point, right after the scene change), a full collection hands the memory it held back to
+    // the system: the runtime keeps freed memory otherwise, and a level's pictures come to tens of megabytes.
+    private void ReleaseBoardAssets()
+    {
+        var mainThread = Host.MainThread;
+        if (_boardPixels != null)
+            mainThread.Post(_ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true), null);
+        _boardPixels?.Picture.Destroy();
+        _boardPixels?.Atlas.Texture.Destroy();
+        if (_pictureBundleName != null)
+            Host.Bundles.Unload(_pictureBundleName);
+        _pictureBundleName = null;
     }
 
     private void BuildCell(int i, int j, Sprite shape, Sprite boardSprite, bool tutorialDone)

@@ -6,8 +6,10 @@ namespace Velmora.Puzzle;
 /// <summary>
 /// Every cut of one board in one texture, a grid of 280 × 280 cells (column i, row j of the board), so
 /// the board pieces, their shadows and outlines and the tray views all draw from the same texture and
-/// batch. Cells are written on the CPU as the board is cut; <see cref="ApplyIfChanged"/> uploads at most
-/// once per frame. Main thread only.
+/// batch. A cell holds the picture under the piece's canvas, opaque where the piece (and its fringe) is and
+/// transparent elsewhere. Cells may be written from worker threads, each cell by one thread
+/// (<see cref="WriteCell"/>); the texture is then handed to the main thread and uploaded once, whole
+/// (<see cref="Apply"/>). Sprites are made on the main thread.
 /// </summary>
 public sealed class PieceAtlas
 {
@@ -17,15 +19,17 @@ public sealed class PieceAtlas
     public const int FringeWidth = 3;
 
     private readonly Sprite?[,] _sprites;
-    private bool _changed;
 
-    public PieceAtlas(int columns, int rows)
+    /// <param name="everyCellWritten">Every cell is about to be written: the texture's memory is not cleared first.</param>
+    public PieceAtlas(int columns, int rows, bool everyCellWritten = false)
     {
         if (columns < 1 || rows < 1 || columns * Cell > Texture2D.MaxSize || rows * Cell > Texture2D.MaxSize)
             throw new ArgumentOutOfRangeException(nameof(columns), $"A board of {columns} x {rows} cells does not fit one atlas texture.");
         Columns = columns;
         Rows = rows;
-        Texture = new Texture2D(columns * Cell, rows * Cell, mipChain: true, "piece-atlas");
+        Texture = everyCellWritten
+            ? Texture2D.ForOverwrite(columns * Cell, rows * Cell, mipChain: true, "piece-atlas")
+            : new Texture2D(columns * Cell, rows * Cell, mipChain: true, "piece-atlas");
         _sprites = new Sprite?[columns, rows];
     }
 
@@ -35,17 +39,48 @@ public sealed class PieceAtlas
 
     public Texture2D Texture { get; }
 
-    /// <summary>The sprite of cell (i, j), or null before it is cut: the whole 280-pixel canvas, pivot bottom-left, 1 pixel per unit.</summary>
-    public Sprite? GetSprite(int i, int j) => _sprites[i, j];
+    /// <summary>The sprite of cell (i, j), made on first use: the whole 280-pixel canvas, pivot bottom-left, 1 pixel per unit. Main thread.</summary>
+    public Sprite GetSprite(int i, int j) =>
+        _sprites[i, j] ??= Sprite.Create(Texture, new Rect(i * Cell, j * Cell, Cell, Cell), Vector2.Zero, 1f, $"piece_{i}_{j}");
 
     /// <summary>
-    /// Copies one cut into its cell and grows its filled area by <see cref="FringeWidth"/> pixels past the cut line, taking the
-    /// colours from the same picture the cut came from. Neighbouring pieces share that line, so placed
-    /// pieces then overlap by a few pixels of identical colour instead of leaving a seam, even in the smaller mip levels.
+    /// Writes cell (i, j) for a piece of <paramref name="shape"/> cut from <paramref name="picture"/> at (200 i, 200 j): the
+    /// picture's colour everywhere, alpha 1 on the piece and its <see cref="FringeWidth"/>-pixel fringe, 0 elsewhere. The
+    /// fringe takes the colours of the same picture, and neighbours share their cut line, so placed pieces overlap by a few
+    /// pixels of identical colour instead of leaving a seam, even in the smaller mip levels; transparent pixels carry the
+    /// picture's colour too, so filtering never blends an edge with black. Any thread, one thread per cell.
+    /// </summary>
+    /// <param name="picture">The doubled picture, RGBA8, bottom row first.</param>
+    public void WriteCell(int i, int j, PieceShape shape, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight)
+    {
+        if ((uint)i >= (uint)Columns || (uint)j >= (uint)Rows)
+            throw new ArgumentOutOfRangeException(nameof(i), $"Cell ({i}, {j}) is outside the {Columns} x {Rows} atlas.");
+        PieceShape.Write(shape.Drawn, pictureOutside: true, picture, pictureWidth, pictureHeight,
+            Tile.TileSize * i, Tile.TileSize * j, Texture.RawData, Texture.Width, i * Cell, j * Cell);
+    }
+
+    /// <summary><see cref="WriteCell"/>, then the cell's sprite. Main thread.</summary>
+    public Sprite Put(int i, int j, PieceShape shape, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight)
+    {
+        WriteCell(i, j, shape, picture, pictureWidth, pictureHeight);
+        return GetSprite(i, j);
+    }
+
+    /// <summary>
+    /// Cell (i, j) from a tile's finished cut, grown ring by ring (see <see cref="PutFromCut"/>); the same bytes as
+    /// <see cref="Put(int, int, PieceShape, ReadOnlySpan{byte}, int, int)"/> for the tile's sides, at many times the cost.
+    /// </summary>
+    public Sprite Put(int i, int j, byte[] cut, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight) =>
+        PutFromCut(i, j, cut, picture, pictureWidth, pictureHeight);
+
+    /// <summary>
+    /// The cell as the fringe defines it, pixel by pixel from a tile's cut: copies the cut into its cell, grows its filled
+    /// area ring by ring from the cell itself, then gives every transparent pixel the picture's colour. Tests hold
+    /// <see cref="Put"/> to it.
     /// </summary>
     /// <param name="cut">The tile's 280 × 280 RGBA8 result, bottom row first.</param>
     /// <param name="picture">The picture the tile was cut from, RGBA8, bottom row first.</param>
-    public Sprite Put(int i, int j, byte[] cut, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight)
+    internal Sprite PutFromCut(int i, int j, byte[] cut, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight)
     {
         const int side = Cell;
         var atlas = Texture.RawData;
@@ -110,18 +145,9 @@ public sealed class PieceAtlas
             }
         }
 
-        _changed = true;
-        var sprite = Sprite.Create(Texture, new Rect(originX, originY, side, side), Vector2.Zero, 1f, $"piece_{i}_{j}");
-        _sprites[i, j] = sprite;
-        return sprite;
+        return GetSprite(i, j);
     }
 
-    /// <summary>Uploads the cells written since the last call; does nothing when none were.</summary>
-    public void ApplyIfChanged()
-    {
-        if (!_changed)
-            return;
-        _changed = false;
-        Texture.Apply();
-    }
+    /// <summary>Marks the written cells for upload: the backend uploads the whole texture, with its mip levels, once.</summary>
+    public void Apply() => Texture.Apply();
 }

@@ -60,14 +60,17 @@ public sealed class Tile
     public int yIndex;
 
     /// <param name="sourcePixels">RGBA8 rows of the picture, bottom row first; shared, not copied.</param>
-    public Tile(byte[] sourcePixels, int sourceWidth, int sourceHeight)
+    /// <param name="finalCut">Where the result goes (280 × 280 × 4 bytes, reused by the caller), or null for a new array.</param>
+    public Tile(byte[] sourcePixels, int sourceWidth, int sourceHeight, byte[]? finalCut = null)
     {
-        if (sourcePixels.Length < sourceWidth * sourceHeight * 4)
+        if (sourceWidth < 1 || sourceHeight < 1 || sourcePixels.Length < sourceWidth * sourceHeight * 4)
             throw new ArgumentException("The picture's pixel array is smaller than its size.", nameof(sourcePixels));
+        if (finalCut != null && finalCut.Length != Side * Side * 4)
+            throw new ArgumentException($"A cut takes {Side * Side * 4} bytes, not {finalCut.Length}.", nameof(finalCut));
         _sourcePixels = sourcePixels;
         _sourceWidth = sourceWidth;
         _sourceHeight = sourceHeight;
-        FinalCutPixels = new byte[Side * Side * 4];
+        FinalCutPixels = finalCut ?? new byte[Side * Side * 4];
     }
 
     /// <summary>The result, RGBA8, bottom row first; transparent until <see cref="Apply"/>.</summary>
@@ -77,14 +80,28 @@ public sealed class Tile
 
     public PosNegType GetPosNegType(Direction dir) => _posNeg[(int)dir];
 
-    /// <summary>Marks the outline, then fills its inside from the centre with the picture.</summary>
-    public void Apply()
+    public PieceSides Sides => PieceSides.Of(this);
+
+    /// <summary>
+    /// Writes the piece: the picture inside the outline with alpha 1, (0, 0, 0, 0) everywhere else. The filled set is the
+    /// flood fill's (see <see cref="ApplyFloodFill"/>), taken from the shape of these side kinds, so each row is written
+    /// as a few copies. Every pixel of <see cref="FinalCutPixels"/> is written, so a reused buffer needs no clearing.
+    /// </summary>
+    public void Apply() =>
+        PieceShape.Write(PieceShape.For(Sides).Filled, pictureOutside: false, _sourcePixels, _sourceWidth, _sourceHeight,
+            TileSize * xIndex, TileSize * yIndex, FinalCutPixels, Side, 0, 0);
+
+    /// <summary>
+    /// The cut as the outline defines it: marks the outline, then fills its inside from the centre with the picture, pixel
+    /// by pixel. Pixels it does not reach keep what <see cref="FinalCutPixels"/> held. The shapes are made with it, and
+    /// tests hold <see cref="Apply"/> to it.
+    /// </summary>
+    internal void ApplyFloodFill()
     {
         var scratch = _scratch ??= new CutScratch();
         FloodFillInit(scratch);
         FloodFill(scratch);
     }
-
 
     /// <summary>The outline of one edge in canvas pixels, a new list.</summary>
     public static List<Vector2> CreateCurve(Direction dir, PosNegType type)

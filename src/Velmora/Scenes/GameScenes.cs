@@ -1,11 +1,12 @@
 using Velmora.Core;
+using Velmora.Core.Remote;
 using Velmora.Core.UI.Windows;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Showcase;
 using Velmora.Engine.Hosting;
 using Velmora.Levels;
-using Velmora.UI;
 using Velmora.Services.Ads;
+using Velmora.UI;
 
 namespace Velmora.Scenes;
 
@@ -28,6 +29,12 @@ public static class GameScenes
         {
             var next = NextScreen(scenes, environment);
             LoadingScreenScene.Build(scene, next);
+            if (environment.ShowAd is { } kind)
+            {
+                var starting = scene.FindComponent<GameInitializer>(includeInactive: true)!;
+                starting.OnServicesReady += () => ShowAdWhenLoaded(kind);
+            }
+
             if (environment.Autoplay && scene.Host.Backend is IPointerScript script)
             {
                 // The scripted player's hand in the windows; it stays for the whole run, as they do.
@@ -36,11 +43,6 @@ public static class GameScenes
                 player.AddComponent<SurviveSceneChanges>();
             }
 
-            if (environment.ShowAd is { } kind)
-            {
-                var starting = scene.FindComponent<GameInitializer>(includeInactive: true)!;
-                starting.OnServicesReady += () => ShowAdWhenLoaded(kind);
-            }
             if (next == LevelScreen)
             {
                 // No level start window on this path: the size comes from --play-level, else the smallest board.
@@ -51,6 +53,8 @@ public static class GameScenes
                     // The level is played at once: no interstitial until it closes, as after the level start window.
                     if (ManagersHolder.Contains<InterstitialAdsManager>())
                         ManagersHolder.GetManager<InterstitialAdsManager>().Disable();
+                    // The level's picture is fetched while the loading bar runs, so the board starts as the level opens.
+                    LevelPictureLoader.Prefetch(initializer, ManagersHolder.GetManager<BackgroundsManager>().GetCurrentId());
                 };
             }
         });

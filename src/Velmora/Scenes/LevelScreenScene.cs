@@ -33,6 +33,9 @@ public static class LevelScreenScene
     public const float BoosterPanelScale = 0.7f;
     public static readonly Color Backdrop = new(0.96f, 0.84f, 0.66f, 1f);
 
+    /// <summary>Every sound the level scene and its boosters play (the loading screen loads them ahead).</summary>
+    public static readonly IReadOnlyList<string> Sounds = ["music_level", "piece_pick_up", "level_completed", "piece_placed", "booster_start", "booster_end"];
+
     public static void Register(SceneManager scenes, GameEnvironment environment) =>
         scenes.Register(SceneName, scene => Build(scene, environment));
 
@@ -278,6 +281,7 @@ public static class LevelScreenScene
         level.boostersController = boosters;
         levelBoosters.Buttons.levelController = level;
         level.boosterParticles = particlesTemplate;
+        level.prepareBoardAtOnce = environment.LoadResourcesAtOnce;
         level.OnLevelInitialized += () =>
         {
             CentreBoosterAnimations(boosterAnimations.Transform, level);

@@ -62,11 +62,16 @@ public static class MainScreenScene
         var backdrop = UIObjects.CreateStretched("Backdrop", screen).SceneObject.AddComponent<Image>();
         backdrop.Color = Backdrop;
         backdrop.RaycastTarget = false;
-        var pattern = UIObjects.CreateStretched("Pattern", screen).SceneObject.AddComponent<Image>();
-        pattern.Sprite = kit.Sprite("pattern_puzzle");
-        pattern.Type = ImageType.Tiled;
+        // Puzzle pieces drifting slowly down and to the left behind everything.
+        var pattern = UIObjects.CreateStretched("Pattern", screen).SceneObject.AddComponent<RawImage>();
+        pattern.Texture = KitTextures.Standalone(kit.Sprite("pattern_puzzle"));
         pattern.Color = new Color(0.86f, 0.58f, 0.34f, 0.35f);
         pattern.RaycastTarget = false;
+        var drift = pattern.SceneObject.AddComponent<MovingBackgroundUi>();
+        drift.image = pattern;
+        drift.direction = Vector2.Normalize(new Vector2(1, 1));
+        drift.speed = 0.06f;
+        drift.tileSize = new Vector2(256, 256);
 
         // The location's place. Rays turn slowly behind the title until the location view fills it.
         var location = UIObjects.CreateStretched(LocationViewName, screen);
@@ -91,8 +96,12 @@ public static class MainScreenScene
         var play = kit.Button(bottom, KitColour.Green, "Play", "icon_play", new Vector2(0.5f), new Vector2(0, 10), new Vector2(520, 160));
         play.Rect.SceneObject.Name = PlayButtonName;
 
+        var settings = MainScreenBarsComposer.Build(kit, counters, topButtons, bottom, play.Button);
+
         var ui = screen.SceneObject.AddComponent<UiController>();
         ui.playButton = play.Button;
+        ui.settingsButton = settings;
+        ui.settingsWindowKey = WindowKeys.SettingsWindow;
         ui.startLevelWindowKey = WindowKeys.LevelStartWindow;
         ui.uiPanels = [Slide(bottom, new Vector2(0, -bottom.SizeDelta.Y - 60)), Slide(topButtons, new Vector2(0, 220))];
 
@@ -134,10 +143,9 @@ public static class MainScreenScene
         var flights = UIObjects.CreateStretched("Reward Flights", screen);
         var from = UIObjects.Create("From", flights, new Vector2(0.5f), new Vector2(0, 60), Vector2.Zero);
         var items = new List<RewardsController.RewardAnimationItem>();
-        float[] targetsX = [60, 420, 780];
         foreach (var type in Enum.GetValues<CurrencyType>())
         {
-            var x = targetsX[(int)type % targetsX.Length];
+            var x = MainScreenBarsComposer.IconX(type);
             var target = UIObjects.Create(RewardTargetName(type), counters, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(100, 100));
             var label = kit.Value(flights, "", 56, UiKit.Ink, new Vector2(0, 1), new Vector2(x + 200, -190), new Vector2(220, 80));
             label.SceneObject.Name = type + " Amount";

@@ -15,7 +15,9 @@ namespace Velmora.UI;
 /// (each set packed into one atlas so a screen draws in few batches) and the sound clips. Files packaged beside
 /// the game are used when present; otherwise the project's generators make them once and keep them in a cache
 /// folder. A cache folder that cannot be made or written (a read-only or full data folder) is said once in the
-/// log; from then on what is missing is made in memory for the run.
+/// log; from then on what is missing is made in memory for the run. Everything is made on first use, unless
+/// <see cref="Preload"/> made it ahead on a worker thread. The atlases carry mip levels made on the CPU and give up
+/// their CPU copy once uploaded. Main thread, apart from the preload's own work.
 /// </summary>
 public sealed class GameContent
 {
@@ -47,16 +49,60 @@ public sealed class GameContent
     /// <summary>The folder the build writes generated content into, beside the executable.</summary>
     public static string PackagedFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Generated");
 
-    public SpriteAtlas Ui => _ui ??= LoadAtlas("ui", "ui", "ui", UiKitGenerator.Version, UiKitGenerator.Names, UiKitGenerator.Render);
+    public SpriteAtlas Ui => _ui ??= LoadUi();
 
-    public SpriteAtlas Effects => _effects ??= LoadAtlas("fxs", "fx", "fx", EffectSpritesGenerator.Version, EffectSpritesGenerator.Names,
-        name => EffectSpritesGenerator.RenderAll()[name]);
+    public SpriteAtlas Effects => _effects ??= LoadEffects();
+
+    public bool UiLoaded => _ui != null;
+
+    public bool EffectsLoaded => _effects != null;
+
+    /// <summary>True once both atlases are made.</summary>
+    public bool AtlasesLoaded => UiLoaded && EffectsLoaded;
+
+    /// <summary>
+    /// Makes the UI kit and effect atlases and the clips named <paramref name="soundNames"/> on a worker thread, and hands
+    /// them to <paramref name="mainThread"/>, where they take the place of what is not made yet (anything made meanwhile on
+    /// first use stays). The task ends once they are handed over; a failure is logged there and leaves first use to make
+    /// them. For the loading screen, which has time to spare.
+    /// </summary>
+    public Task Preload(IReadOnlyList<string> soundNames, SynchronizationContext mainThread)
+    {
+        var handedOver = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sounds = soundNames.Where(SoundGenerator.Names.Contains).Distinct(StringComparer.Ordinal).ToList();
+        Task.Run(() => (Ui: LoadUi(), Effects: LoadEffects(), Clips: sounds.Select(LoadClip).ToList())).ContinueWith(made => mainThread.Post(_ =>
+        {
+            if (made.IsCompletedSuccessfully)
+            {
+                var (ui, effects, clips) = made.Result;
+                _ui ??= ui;
+                _effects ??= effects;
+                foreach (var clip in clips)
+                    _clips.TryAdd(clip.Name, clip);
+            }
+            else
+            {
+                _log.Warning($"[GameContent] the preload failed ({made.Exception?.GetBaseException().Message}); content is made on first use");
+            }
+
+            handedOver.SetResult();
+        }, null), TaskScheduler.Default);
+        return handedOver.Task;
+    }
+
+    /// <summary>The textures of the UI kit and effect atlases made so far.</summary>
+    public IEnumerable<Texture2D> LoadedAtlasTextures =>
+        new[] { _ui, _effects }.Where(a => a != null).SelectMany(a => AtlasTextures(a!));
+
+    /// <summary>The clips made so far, by name.</summary>
+    public IReadOnlyCollection<string> LoadedSounds => _clips.Keys;
 
     /// <summary>
     /// The previews of the level pictures for the level start window ("Level_{id}"), each made when first asked for
     /// and kept in the cache folder: one small picture per level, never the whole catalogue in memory.
     /// </summary>
     public SpriteAtlas Previews => _previews ??= new SpriteAtlas("previews", MakePreview);
+
     /// <summary>The location avatars, "location_{id}" (the locations atlas of the areas window and the tasks window's header).</summary>
     public SpriteAtlas LocationAvatars => _locations ??= LoadAtlas("locations", PackagedContent.LocationsFolder, "location-avatar", LocationArt.Version,
         LocationArt.AvatarNames, LocationArt.RenderAvatar, maxWidth: 2048);
@@ -89,20 +135,34 @@ public sealed class GameContent
             return clip;
         if (!SoundGenerator.Names.Contains(name))
             throw new KeyNotFoundException($"There is no sound '{name}'.");
+        clip = LoadClip(name);
+        _clips[name] = clip;
+        return clip;
+    }
+
+    // Reads no field but the folders and the cache: the preload runs it on a worker thread.
+    private AudioClip LoadClip(string name)
+    {
         var bytes = Packaged("audio", name + ".wav") ?? Cached("sound", SoundGenerator.Version, name, "wav", () => SoundGenerator.Render(name));
         try
         {
-            clip = AudioClip.FromWav(name, bytes);
+            return AudioClip.FromWav(name, bytes);
         }
         catch (AudioClipFormatException e)
         {
             // A damaged file beside the game is no reason to play nothing: make the sound again.
             _log.Warning($"[GameContent] {e.Message}; generating '{name}' again");
-            clip = AudioClip.FromWav(name, SoundGenerator.Render(name));
+            return AudioClip.FromWav(name, SoundGenerator.Render(name));
         }
+    }
 
-        _clips[name] = clip;
-        return clip;
+    private SpriteAtlas LoadUi() => LoadAtlas("ui", "ui", "ui", UiKitGenerator.Version, UiKitGenerator.Names, UiKitGenerator.Render);
+
+    private SpriteAtlas LoadEffects()
+    {
+        // The effects are painted together: a missing one paints the set once.
+        var painted = new Lazy<IReadOnlyDictionary<string, byte[]>>(EffectSpritesGenerator.RenderAll, LazyThreadSafetyMode.ExecutionAndPublication);
+        return LoadAtlas("fxs", "fx", "fx", EffectSpritesGenerator.Version, EffectSpritesGenerator.Names, name => painted.Value[name]);
     }
 
     private Sprite? MakePreview(string name)
@@ -150,8 +210,18 @@ public sealed class GameContent
             pictures.Add((name, picture));
         }
 
-        return SpriteAtlas.Pack(atlasName, pictures, new Vector2(0.5f, 0.5f), 100f, padding: 2, maxWidth: maxWidth, mipChain: true);
+        var atlas = SpriteAtlas.Pack(atlasName, pictures, new Vector2(0.5f, 0.5f), 100f, padding: 2, maxWidth: maxWidth, mipChain: true);
+        // Only the GPU reads the art; its mip levels are made here rather than by the renderer.
+        foreach (var texture in AtlasTextures(atlas))
+        {
+            texture.BuildMipLevels(parallel: true);
+            texture.ReleaseCpuCopyAfterUpload();
+        }
+
+        return atlas;
     }
+
+    private static IEnumerable<Texture2D> AtlasTextures(SpriteAtlas atlas) => atlas.Sprites.Select(sprite => sprite.Texture).Distinct();
 
     // The cache's file, made when missing; the generator's bytes from memory when the cache cannot keep them.
     private byte[] Cached(string generator, int version, string name, string extension, Func<byte[]> produce)

@@ -84,9 +84,8 @@ public sealed class LevelUiController : Component
         }
     }
 
-    public void OnSettingsButton()
-    {
-    }
+    /// <summary>The level screen's settings button: the level settings window (with the way out of the level).</summary>
+    public void OnSettingsButton() => Windows?.Open(WindowKeys.LevelSettingsWindow, []);
 
     private WindowsManager? Windows => _windowsManager.IsResolved || ManagersHolder.Contains<WindowsManager>() ? _windowsManager.Value : null;
 

@@ -54,4 +54,34 @@ public sealed class LoadedBundlesTests
         Assert.Throws<ArgumentException>(() => bundle.AddTemplate(new Template("garden", _ => { })));
         Assert.Equal(["garden"], bundle.AssetNames);
     }
+
+    [Fact]
+    public void An_unloaded_bundle_is_found_no_more_and_its_textures_are_destroyed_unless_a_loaded_bundle_shares_them()
+    {
+        var bundles = new LoadedBundles();
+        var unloaded = new List<string>();
+        bundles.BundleUnloaded += b => unloaded.Add(b.Name);
+        var shared = NewSprite("picture");
+        var own = NewSprite("level_1");
+        var first = bundles.Add(new AssetBundle("level_1").AddSprite(own, readable: true).AddSprite(shared));
+        var second = bundles.Add(new AssetBundle("level_2").AddSprite(Sprite.Create(shared.Texture, Vector2.Zero, 100f, "level_2")));
+
+        Assert.True(bundles.Unload("level_1"));
+
+        Assert.False(bundles.IsLoaded("level_1"));
+        Assert.Null(bundles.FindAsset<Sprite>("level_1"));
+        Assert.Equal(["level_2"], bundles.All.Select(b => b.Name));
+        Assert.True(own.Texture.IsDestroyed);
+        Assert.False(shared.Texture.IsDestroyed);
+        Assert.True(shared.Texture.HasCpuCopy);
+        Assert.Equal(["level_1"], unloaded);
+        Assert.False(bundles.Unload("level_1"));
+        Assert.False(bundles.Unload("level_9"));
+
+        // The name can be loaded again: a new bundle, found from then on.
+        var again = bundles.Add(new AssetBundle("level_1").AddSprite(NewSprite("level_1")));
+        Assert.NotSame(first, again);
+        Assert.Same(again.GetSprite("level_1"), bundles.FindAsset<Sprite>("level_1"));
+        Assert.Same(second, bundles.Get("level_2"));
+    }
 }

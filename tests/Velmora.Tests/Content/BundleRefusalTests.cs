@@ -49,6 +49,11 @@ public sealed class BundleRefusalTests
         { "manifest duplicate property", "manifest is not valid" },
         { "manifest null name", "manifest is not valid" },
         { "manifest other format", "format 2 is not 1" },
+        // Lists with null in them (the manifest's nullable rules do not reach list items).
+        { "sprite null", "null in place of a sprite" },
+        { "object null", "null in place of an object" },
+        { "component null", "null in place of a component" },
+        { "child null", "null in place of an object" },
         { "unlisted entry", "'extra.bin' is not listed" },
         { "expected name differs", "names it 'level_1'" },
         { "sprite ref missing", "sprite 'ghost', which the bundle does not hold" },
@@ -207,6 +212,10 @@ public sealed class BundleRefusalTests
             "manifest duplicate property" => Archive(Entry("manifest.json", """{ "format": 1, "name": "x", "name": "y" }""")),
             "manifest null name" => Archive(Entry("manifest.json", """{ "format": 1, "name": null }""")),
             "manifest other format" => Archive(Entry("manifest.json", """{ "format": 2, "name": "x" }""")),
+            "sprite null" => Archive(Entry("manifest.json", """{ "format": 1, "name": "x", "sprites": [null] }""")),
+            "object null" => Archive(Entry("manifest.json", """{ "format": 1, "name": "x", "objects": [null] }""")),
+            "component null" => Archive(Entry("manifest.json", """{ "format": 1, "name": "x", "objects": [ { "name": "a", "components": [null] } ] }""")),
+            "child null" => Archive(Entry("manifest.json", """{ "format": 1, "name": "x", "objects": [ { "name": "a", "children": [ { "name": "b" }, null ] } ] }""")),
             "unlisted entry" => Archive(
                 Entry("manifest.json", SpriteManifest("a.png", 4, 3, Png.Length)),
                 Entry("a.png", Png, CompressionLevel.NoCompression),

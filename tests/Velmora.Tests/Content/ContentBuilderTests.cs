@@ -71,6 +71,23 @@ public sealed class ContentBuilderTests
         Assert.True(served.Succeeded, served.Error);
     }
 
+    [Fact]
+    public async Task A_build_that_cannot_be_kept_in_the_cache_is_served_from_memory()
+    {
+        // A full or read-only data folder: the cache folder cannot be made (a file stands in its place).
+        var (rgba, png) = ContentTestData.Picture(20, 12);
+        var builder = new LevelBundleBuilder((_, _) => Task.FromResult<byte[]?>(png));
+        await using var store = await StoreHarness.StartAsync(builder: builder);
+        File.WriteAllText(store.CacheRoot, "");
+        using var client = store.NewClient();
+
+        var result = await new BundleDownloader(client).LoadBundleAsync(store.LevelUrl(3), Reader, "level_3");
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal(rgba, result.Bundle!.FindSprite("level_3")!.Pixels);
+        Assert.Contains(store.Log.Lines, l => l.Level == Velmora.Engine.Platform.LogLevel.Warning && l.Message.StartsWith("[Store] the cache folder ", StringComparison.Ordinal) && l.Message.EndsWith("what is built is served from memory", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Android/level_12", 12)]
     [InlineData("Android/level_0", 0)]

@@ -38,8 +38,11 @@ public sealed class LevelSession : IDisposable
 
     private readonly string? _storageHostBefore;
 
-    public LevelSession(int sizeIndex = 0, bool tutorialDone = true)
-        : this(sizeIndex, tutorialDone, storageHost: null)
+    /// <param name="pixelsOnWorkers">The board's pixels are made on worker threads, as in the game, instead of at once; the
+    /// session then waits for their hand-back between frames.</param>
+    /// <param name="setUp">Runs on the new host before the first scene loads.</param>
+    public LevelSession(int sizeIndex = 0, bool tutorialDone = true, bool pixelsOnWorkers = false, Action<HeadlessHost>? setUp = null)
+        : this(sizeIndex, tutorialDone, storageHost: null, client: null, pixelsOnWorkers, setUp)
     {
     }
 
@@ -48,10 +51,12 @@ public sealed class LevelSession : IDisposable
     /// there through <paramref name="client"/>, and the session is ready as soon as the level scene is open
     /// (the board may never come).
     /// </summary>
-    private LevelSession(int sizeIndex, bool tutorialDone, string? storageHost, HttpClient? client = null)
+    private LevelSession(int sizeIndex, bool tutorialDone, string? storageHost, HttpClient? client = null, bool pixelsOnWorkers = false,
+        Action<HeadlessHost>? setUp = null)
     {
         ManagersHolder.Clear();
         Game = new HeadlessHost(Log, seed: 7, frameSeconds: Frame);
+        setUp?.Invoke(Game);
         var prefs = new PreferenceStore(_folder.Path, Log, Game.Clock);
         prefs.SetInt("Sound", 0);
         var env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, Log),
@@ -68,6 +73,8 @@ public sealed class LevelSession : IDisposable
             LevelScreenScene.Build(scene, env);
             var level = scene.FindComponent<LevelController>(includeInactive: true)!;
             level.OnLevelLoadFailed += e => LoadFailures.Add((e, Game.Host.Time.FrameCount));
+            if (pixelsOnWorkers)
+                level.prepareBoardAtOnce = false;
         });
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
@@ -103,8 +110,18 @@ public sealed class LevelSession : IDisposable
             return;
         }
 
-        Game.StepUntil(() => scenes.ActiveScene.Name == LevelScreenScene.SceneName
-            && scenes.ActiveScene.FindComponent<LevelController>() is { IsInitialized: true }, 2000);
+        bool Ready() => scenes.ActiveScene.Name == LevelScreenScene.SceneName
+            && scenes.ActiveScene.FindComponent<LevelController>() is { IsInitialized: true };
+        if (pixelsOnWorkers)
+        {
+            Game.StepUntil(() => scenes.ActiveScene.FindComponent<LevelController>() != null, 2000);
+            Game.StepUntilHandedBack(Ready, TimeSpan.FromSeconds(60));
+        }
+        else
+        {
+            Game.StepUntil(Ready, 2000);
+        }
+
         Level = scenes.ActiveScene.FindComponent<LevelController>()!;
         // The tray views grow in after their appear delay.
         Game.StepUntil(() => Level.PuzzleItemViews.All(v => v.Transform.LocalScale.X >= 0.999f), 600);

@@ -58,8 +58,9 @@ public sealed class MainScreenTests : IDisposable
         game.RunFor(4);
         Assert.Equal([LoadingScreenScene.SceneName, GameScenes.MainScreen, "TutorialScreen"], loaded);
 
-        var play = game.Host.Scenes.GetScene(GameScenes.MainScreen)!.FindComponent<Button>(includeInactive: true)!;
-        Assert.Equal(MainScreenScene.PlayButtonName, play.SceneObject.Name);
+        var play = game.Host.Scenes.GetScene(GameScenes.MainScreen)!.Roots
+            .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
+            .Single(b => b.SceneObject.Name == MainScreenScene.PlayButtonName);
         var canvas = play.SceneObject.GetComponentInParent<Canvas>()!;
         var centre = canvas.CanvasToScreen(play.RectTransform.LocalToCanvas(play.RectTransform.Rect.Center));
         Assert.InRange(centre.X, 0, 1280);

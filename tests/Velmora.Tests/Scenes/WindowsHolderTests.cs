@@ -115,7 +115,6 @@ public sealed class WindowsHolderTests : IDisposable
     {
         string[] toCome =
         [
-            WindowKeys.NoEnergyAdsWindow, WindowKeys.NoStarsWindow, WindowKeys.SettingsWindow, WindowKeys.LevelSettingsWindow,
             WindowKeys.TasksWindow, WindowKeys.AreasWindow,
         ];
         var game = new HeadlessHost(_log, screenSize: new Vector2(1600, 900));

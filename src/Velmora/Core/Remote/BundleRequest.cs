@@ -18,7 +18,11 @@ internal sealed class BundleRequest : IDisposable
         Task = System.Threading.Tasks.Task.Run(async () =>
         {
             var download = await services.Downloader.DownloadAsync(url, token).ConfigureAwait(false);
-            return (download, download.Bytes is { } bytes ? services.Reader.Read(bytes, expectedName) : null);
+            var read = download.Bytes is { } bytes ? services.Reader.Read(bytes, expectedName) : null;
+            // The pictures' textures are made here too, so the main thread only files them.
+            if (read?.Bundle is { } bundle && services.Materializer is AssetBundleMaterializer materializer && !token.IsCancellationRequested)
+                materializer.PrepareSprites(bundle);
+            return (download, read);
         }, token);
     }
 

@@ -64,6 +64,8 @@ public sealed class ContentServices : IAsyncDisposable
         EmbeddedStoreHost? store = null;
         try
         {
+            // The effect sprites the build packaged beside the game are served as they are, not painted again.
+            builder ??= new GeneratedBundleBuilder(packagedEffects: Path.Combine(Velmora.UI.GameContent.PackagedFolder, "fx"));
             store = await EmbeddedStoreHost.StartAsync(settings.StoreBucket, CacheFolderFor(dataFolder), serverLog, builder,
                 cancellationToken: cancellationToken).ConfigureAwait(false);
         }

@@ -18,6 +18,20 @@ public static class LevelPictureLoader
         shippedSprites?.FirstOrDefault(s => s is not null && s.Name == spriteName) ?? bundles.FindAsset<Sprite>(spriteName);
 
     /// <summary>
+    /// Starts loading the bundle of picture <paramref name="pictureId"/> ahead, as a routine of <paramref name="owner"/>, when
+    /// it is not loaded yet and downloads are set up for this host: the level that follows then finds it loaded. Returns
+    /// the routine, or null when nothing had to be fetched. An owner gone before the download ends abandons it.
+    /// </summary>
+    public static Routine? Prefetch(Component owner, int pictureId, BundleLoadServices? services = null)
+    {
+        services ??= WebLoader.Services;
+        var host = owner.Host;
+        if (services is null || services.Bundles != host.Bundles || FindLoaded(LevelBundle.SpriteName(pictureId), null, host.Bundles) is not null)
+            return null;
+        return owner.StartRoutine(WebLoader.GetBundle(services, WebStorageLinkBuilder.Instance.GetUrl(LevelBundle.BundleName(pictureId)), null));
+    }
+
+    /// <summary>
     /// Hands the picture to <paramref name="onPicture"/>: at once when it is already there (and returns null),
     /// otherwise from a download run as a routine of <paramref name="owner"/> (returned). Null reaches the
     /// callback when the download fails or the bundle lacks the sprite; <paramref name="onFailed"/> hears why, just before.

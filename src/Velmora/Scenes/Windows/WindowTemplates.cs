@@ -19,6 +19,10 @@ public static class WindowTemplates
             LoadingWindowTemplate.Build(kit),
             RewardWindowTemplate.Build(kit),
             LevelCompletedWindowTemplate.Build(kit),
+            SettingsWindowTemplate.Build(kit),
+            LevelSettingsWindowTemplate.Build(kit),
+            NoEnergyAdsWindowTemplate.Build(kit),
+            NoStarsWindowTemplate.Build(kit),
         ];
     }
 }

@@ -146,6 +146,28 @@ public sealed class AssetBundleMaterializerTests
         Assert.Contains("component type 'TestArtwork', which the game does not register", result.Error);
     }
 
+    [Fact]
+    public async Task Sprites_made_ahead_on_another_thread_are_the_ones_the_bundle_gets_with_the_same_upright_pixels()
+    {
+        var expected = Read(Location(Artwork(("id", BundleValue.Of(1)))));
+        var reference = AssetBundleMaterializer.ToSprite(expected.Sprites[0]);
+        var data = Read(Location(Artwork(("id", BundleValue.Of(1)))));
+        var materializer = new AssetBundleMaterializer(Types);
+
+        await Task.Run(() => materializer.PrepareSprites(data));
+        var bundle = materializer.Materialize(data);
+
+        var sofa = bundle.GetSprite("sofa")!;
+        Assert.Equal(reference.Texture.RawData.ToArray(), sofa.Texture.RawData.ToArray());
+        Assert.Equal((8, 6), (sofa.Texture.Width, sofa.Texture.Height));
+        Assert.Equal(reference.Pivot, sofa.Pivot);
+        Assert.Equal(reference.PixelsPerUnit, sofa.PixelsPerUnit);
+        // The copies of the tree show the prepared sprite itself.
+        var copy = bundle.GetTemplate("location (garden)")!;
+        Assert.NotNull(copy);
+        Assert.Same(sofa, materializer.Materialize(data).GetSprite("sofa"));
+    }
+
     private static BundleObject WithEffect(BundleComponent effectArtwork, BundleValue effectRef) => new()
     {
         Name = "location (garden)",

@@ -63,6 +63,20 @@ public sealed class ContentServicesTests
     }
 
     [Fact]
+    public async Task A_data_folder_that_cannot_hold_the_store_cache_still_gets_its_bundles_from_the_embedded_store()
+    {
+        using var data = new TempFolder();
+        // A file where the cache folder goes, as on a read-only or full disk (it stops root too).
+        File.WriteAllText(Path.Combine(data.Path, "content-cache"), "");
+        await using var services = await ContentServices.StartAsync(BuildSettings.Defaults(), data.Path, new CapturedLog());
+
+        Assert.NotNull(services.EmbeddedStore);
+        var result = await new BundleDownloader(services.Client).LoadBundleAsync(
+            services.EmbeddedStore!.Server.DownloadUrl("Android/fxs"), new Velmora.Content.Bundles.BundleReader(new HashSet<string>()), "fxs");
+        Assert.True(result.Succeeded, result.Error);
+    }
+
+    [Fact]
     public async Task The_client_trusts_exactly_the_embedded_certificate_and_refuses_another_server()
     {
         using var data = new TempFolder();

@@ -74,4 +74,26 @@ public sealed class LevelPictureLoaderTests
         Assert.Contains("[LoadLevelPicture] bundle level_7 holds no sprite picture_7", game.Log.Lines);
         Assert.Equal([new BundleLoadError(BundleLoadErrorKind.BadContent, "bundle level_7 holds no sprite picture_7")], failures);
     }
+
+    [Fact]
+    public async Task A_prefetched_picture_is_loaded_and_the_level_finds_it_without_a_second_request()
+    {
+        await using var store = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore);
+        using var client = store.NewClient();
+        var game = new GameDownloads(client);
+        PointLinksAt(store);
+
+        var prefetch = LevelPictureLoader.Prefetch(game.Probe, 7, game.Services);
+        Assert.NotNull(prefetch);
+        game.RunUntil(() => !prefetch.IsRunning);
+
+        var bundle = game.Host.Bundles.Get("level_7");
+        Assert.NotNull(bundle);
+        Assert.Null(LevelPictureLoader.Prefetch(game.Probe, 7, game.Services));
+        Sprite? found = null;
+        Assert.Null(LevelPictureLoader.Load(game.Probe, 7, "level_7", [], s => found = s, game.Services));
+        Assert.Same(bundle.GetSprite("level_7"), found);
+        Assert.Single(game.GetBundleLines, "[GetBundle]");
+        Assert.Empty(game.Errors);
+    }
 }

@@ -1,0 +1,7 @@
+namespace Velmora.Stress.Fuzz;
+
+public enum FuzzKind
+{
+    Save,
+    Bundle,
+}
