@@ -142,10 +142,7 @@ public static class MainScreenScene
     {
         var flights = UIObjects.CreateStretched("Reward Flights", screen);
         var from = UIObjects.Create("From", flights, new Vector2(0.5f), new Vector2(0, 60), Vector2.Zero);
-        var controllerObject = new SceneObject(RewardsName);
-        var controller = controllerObject.AddComponent<RewardsController>();
-        controller.interval = 0.4f;
-        controller.rewardAudioClip = kit.Content.Sound("reward");
+        var items = new List<RewardsController.RewardAnimationItem>();
         foreach (var type in Enum.GetValues<CurrencyType>())
         {
             var x = MainScreenBarsComposer.IconX(type);
@@ -168,7 +165,7 @@ public static class MainScreenScene
             animation.slopeCoefficient = 0.5f;
             animation.flyScaleValue = 0.8f;
             animation.flyScaleDuration = RewardAnimation.FlightDuration;
-            controller.rewardAnimations.Add(new RewardsController.RewardAnimationItem { type = type, rewardAnimation = animation });
+            items.Add(new RewardsController.RewardAnimationItem { type = type, rewardAnimation = animation });
 
             T Flight<T>(Action<T> set) where T : RewardAnimation, new()
             {
@@ -179,6 +176,12 @@ public static class MainScreenScene
             }
         }
 
+        // Made after the animations, so it comes alive after them: the flights it starts need them awake.
+        var controllerObject = new SceneObject(RewardsName);
+        var controller = controllerObject.AddComponent<RewardsController>();
+        controller.interval = 0.4f;
+        controller.rewardAudioClip = kit.Content.Sound("reward");
+        controller.rewardAnimations = items;
         return controller;
     }
 }

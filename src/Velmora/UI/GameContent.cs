@@ -21,6 +21,9 @@ namespace Velmora.UI;
 /// </summary>
 public sealed class GameContent
 {
+    // Picture ids are small; a larger one is no picture of ours.
+    private const int MaxPreviewId = 100_000;
+
     private readonly string? _packagedFolder;
     private readonly string _cacheFolder;
     private readonly ILog _log;
@@ -184,9 +187,6 @@ public sealed class GameContent
         picture.Apply();
         return Sprite.Create(picture, new Vector2(0.5f), 100f, name);
     }
-
-    // Picture ids are small; a larger one is no picture of ours.
-    private const int MaxPreviewId = 100_000;
 
     // The packaged folder's file, else the cache's (under the generator's own cache name), else made now.
     private SpriteAtlas LoadAtlas(string atlasName, string folder, string generator, int version, IReadOnlyList<string> names, Func<string, byte[]> render,

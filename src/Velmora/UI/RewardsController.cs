@@ -5,6 +5,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweening;
+using Velmora.Engine.UI;
 using Velmora.Levels;
 using Velmora.UI.Animations.Rewards;
 
@@ -38,6 +39,8 @@ public sealed partial class RewardsController : Component
         if (levels.CurrencyRewards.Count + levels.BoosterRewards.Count > 0)
             StartRoutine(PlaySoundLater());
 
+        // The scene was just built and has not been laid out yet: the flights are planned between places on the screen.
+        UISystem.For(Host).UpdateLayout();
         var sequence = Host.Tweens.Sequence().SetLink(this);
         var k = 0;
         foreach (var reward in levels.CurrencyRewards)

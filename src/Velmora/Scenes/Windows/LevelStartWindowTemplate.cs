@@ -39,23 +39,24 @@ public static class LevelStartWindowTemplate
         window.puzzlesPatternStartMultiplier = 2;
 
         // The preview in a cream frame, the jigsaw lines over it.
-        var previewFrame = kit.Panel(body, "Preview Frame", new Vector2(0.5f, 1), new Vector2(0, -165), new Vector2(572, 330));
+        var previewFrame = kit.Panel(body, "Preview Frame", new Vector2(0.5f, 1), new Vector2(0, -168), new Vector2(522, 300));
         previewFrame.RaycastTarget = false;
-        var preview = UIObjects.Create("Preview", previewFrame.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(512, 300)).SceneObject.AddComponent<Image>();
+        var preview = UIObjects.Create("Preview", previewFrame.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(460, 270)).SceneObject.AddComponent<Image>();
         preview.RaycastTarget = false;
         window.levelPreview = preview;
         var pattern = UIObjects.CreateStretched("Pattern", preview.RectTransform).SceneObject.AddComponent<Image>();
         pattern.Sprite = kit.Sprite("pattern_puzzle");
         pattern.Type = ImageType.Tiled;
-        pattern.Color = new Color(1f, 1f, 1f, 0.8f);
+        // Dark lines read on light and dark pictures alike.
+        pattern.Color = new Color(0.25f, 0.14f, 0.08f, 0.45f);
         pattern.RaycastTarget = false;
         window.puzzlesPattern = pattern;
 
-        kit.Text(body, "Choose the number of pieces", UiKit.BodyTextSize, UiKit.Ink, new Vector2(0.5f), new Vector2(0, 15), new Vector2(1100, 60), bold: true);
+        kit.Text(body, "Choose the number of pieces", UiKit.BodyTextSize, UiKit.Ink, new Vector2(0.5f), new Vector2(0, 2), new Vector2(1100, 56), bold: true);
         window.piecesView = BuildSizeChooser(kit, body, window);
 
         // The reward: "+3 ★", centred on its panel.
-        var rewardPanel = kit.Panel(body, "Reward Panel", new Vector2(0.5f, 0), new Vector2(-300, 85), new Vector2(420, 150));
+        var rewardPanel = kit.Panel(body, "Reward Panel", new Vector2(0.5f, 0), new Vector2(-300, 82), new Vector2(420, 150));
         rewardPanel.RaycastTarget = false;
         kit.Text(rewardPanel.RectTransform, "Reward", 34, UiKit.Ink, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(380, 44), bold: true);
         var holder = UIObjects.Create("Reward", rewardPanel.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(380, 84));
@@ -64,6 +65,7 @@ public static class LevelStartWindowTemplate
         row.ChildControlWidth = true;
         row.Spacing = 10f;
         var rewardLabel = kit.Value(holder, "", 60, UiKit.Ink, new Vector2(0, 1), Vector2.Zero, new Vector2(120, 84), TextAnchor.MiddleRight);
+        rewardLabel.WordWrap = false;
         rewardLabel.SceneObject.AddComponent<LayoutElement>();
         var rewardIcon = kit.Icon(holder, "icon_star", new Vector2(0, 1), Vector2.Zero, new Vector2(84, 84));
         window.rewardHolder = holder;
@@ -73,7 +75,7 @@ public static class LevelStartWindowTemplate
         window.rewardItems = RewardItems(kit);
 
         // Start, with the energy price on the button's right end.
-        var start = kit.Button(body, KitColour.Green, "Start", null, new Vector2(0.5f, 0), new Vector2(250, 85), new Vector2(520, 150));
+        var start = kit.Button(body, KitColour.Green, "Start", null, new Vector2(0.5f, 0), new Vector2(250, 82), new Vector2(520, 150));
         var startText = start.Label!.label!.RectTransform.Parent as RectTransform;
         if (startText != null)
         {
@@ -115,7 +117,7 @@ public static class LevelStartWindowTemplate
         var sizes = SizeTable();
         var count = sizes.SizeList.Count;
         var width = count * EntrySize.X + (count - 1) * EntrySpacing;
-        var track = UIObjects.Create("Sizes", body, new Vector2(0.5f), new Vector2(0, -88), new Vector2(width + 24, EntrySize.Y + 24));
+        var track = UIObjects.Create("Sizes", body, new Vector2(0.5f), new Vector2(0, -102), new Vector2(width + 24, EntrySize.Y + 24));
         kit.Sliced(track, "panel_dark", new Vector4(36)).RaycastTarget = false;
         var holder = UIObjects.Create("Pieces Holder", track, new Vector2(0.5f), Vector2.Zero, new Vector2(width, EntrySize.Y));
         var row = holder.SceneObject.AddComponent<HorizontalLayoutGroup>();

@@ -13,7 +13,7 @@ namespace Velmora.Scenes.Windows;
 
 /// <summary>
 /// "LoadingWindow": covers the whole screen in the level screen's warm colours (the scene changing behind it stays
-/// hidden), with a framed "Loading" panel holding a turning jigsaw piece and the bar. After a failed download the
+/// hidden), with a framed "Loading" panel holding the preview of the picture being made ready and the bar. After a failed download the
 /// panel says why and offers "Try again" and "Back". It fades in; it is closed by key, at once.
 /// </summary>
 public static class LoadingWindowTemplate
@@ -38,19 +38,34 @@ public static class LoadingWindowTemplate
         pattern.Color = new Color(0.86f, 0.58f, 0.34f, 0.35f);
         pattern.RaycastTarget = false;
 
-        var frame = kit.Frame(content, new Vector2(1100, 620), "Loading", closeButton: false);
+        var frame = kit.Frame(content, new Vector2(1100, 700), "Loading", closeButton: false);
         var body = frame.Body;
+        window.titleLabel = frame.Title;
+        window.loadingTitle = "Loading";
+        window.failureTitle = "Oh no!";
 
         var loading = UIObjects.CreateStretched("Loading View", body);
-        var piece = kit.Icon(loading, "icon_chest", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(190, 190));
-        piece.SceneObject.Name = "Chest";
-        var bob = piece.SceneObject.AddComponent<LoopScaleAnimation>();
-        bob.scaleValue = new Vector3(1.08f, 1.08f, 1f);
-        bob.scaleEase = Ease.InOutSine;
-        bob.scaleDuration = 0.6f;
-        bob.playOnAwake = true;
-        kit.Text(loading, "Getting your puzzle ready…", UiKit.BodyTextSize, UiKit.Ink, new Vector2(0.5f), new Vector2(0, -60), new Vector2(900, 70), bold: true);
-        var bar = kit.ProgressBar(loading, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(800, 64));
+        // The picture about to be cut, breathing gently, with the jigsaw lines over it.
+        var previewFrame = kit.Panel(loading, "Preview Frame", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(440, 260));
+        previewFrame.RaycastTarget = false;
+        var preview = UIObjects.Create("Preview", previewFrame.RectTransform, new Vector2(0.5f), Vector2.Zero, new Vector2(390, 228)).SceneObject.AddComponent<Image>();
+        preview.RaycastTarget = false;
+        var lines = UIObjects.CreateStretched("Pattern", preview.RectTransform).SceneObject.AddComponent<Image>();
+        lines.Sprite = kit.Sprite("pattern_puzzle");
+        lines.Type = ImageType.Tiled;
+        lines.PixelsPerUnitMultiplier = 2f;
+        lines.Color = new Color(0.25f, 0.14f, 0.08f, 0.45f);
+        lines.RaycastTarget = false;
+        var breathe = previewFrame.SceneObject.AddComponent<LoopScaleAnimation>();
+        breathe.scaleValue = new Vector3(1.04f, 1.04f, 1f);
+        breathe.scaleEase = Ease.InOutSine;
+        breathe.scaleDuration = 0.7f;
+        breathe.playOnAwake = true;
+        window.levelPreview = preview;
+        window.previewAtlas = kit.Content.Previews;
+        window.previewAvatarTemplate = "Level_{0}";
+        kit.Text(loading, "Getting your puzzle ready…", UiKit.BodyTextSize, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(900, 64), bold: true);
+        var bar = kit.ProgressBar(loading, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(800, 60));
         window.loadingProgressbar = bar.Slider;
         window.loadingDuration = 1f;
         window.loadingStartValue = 0f;

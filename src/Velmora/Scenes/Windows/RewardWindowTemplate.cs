@@ -32,8 +32,8 @@ public static class RewardWindowTemplate
         window.endScaleValue = 1f;
         window.winSound = kit.Content.Sound("win");
 
-        var stage = UIObjects.Create("Stage", body, new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(500, 500));
-        var rays = kit.Icon(stage, "rays", new Vector2(0.5f), Vector2.Zero, new Vector2(620, 620));
+        var stage = UIObjects.Create("Stage", body, new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(460, 460));
+        var rays = kit.Icon(stage, "rays", new Vector2(0.5f), new Vector2(0, 40), new Vector2(580, 580));
         rays.Color = new Color(1f, 0.85f, 0.45f, 0.9f);
         var turn = rays.SceneObject.AddComponent<LoopRotateAnimation>();
         turn.rotationSpeed = new Vector3(0, 0, 20);
@@ -41,15 +41,15 @@ public static class RewardWindowTemplate
         window.rays = rays.Transform;
         window.particles = Sparkles(kit, stage);
 
-        var holder = UIObjects.Create("Rewards", stage, new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
+        var holder = UIObjects.Create("Rewards", stage, new Vector2(0.5f), Vector2.Zero, new Vector2(400, 460));
         window.rewardsHolder = holder;
         window.itemTemplate = new Template("Reward Item", root =>
         {
             var rect = (RectTransform)root.Transform;
-            rect.SizeDelta = new Vector2(400, 400);
+            rect.SizeDelta = new Vector2(400, 460);
             var item = root.AddComponent<RewardItemView>();
-            item.icon = kit.Icon(rect, "icon_star", new Vector2(0.5f), new Vector2(0, 40), new Vector2(280, 280));
-            item.amountLabel = kit.Value(rect, "", 84, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(380, 100));
+            item.icon = kit.Icon(rect, "icon_star", new Vector2(0.5f), new Vector2(0, 50), new Vector2(270, 270));
+            item.amountLabel = kit.Value(rect, "", 84, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(380, 100));
             item.amountTextTemplate = "<b>+{0}</b>";
         }, name => UIObjects.Create(name));
         window.currencyRewardViews = Enum.GetValues<CurrencyType>()
@@ -57,11 +57,11 @@ public static class RewardWindowTemplate
         window.boosterRewardViews = Enum.GetValues<BoosterType>()
             .Select(t => new RewardWindow.BoosterRewardView { type = t, icon = kit.Sprite(LevelStartWindowTemplate.BoosterIcon(t)) }).ToList();
 
-        window.levelLabel = kit.Text(body, "Next up: level {0}", UiKit.BodyTextSize, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 230),
-            new Vector2(900, 70), bold: true);
+        window.levelLabel = kit.Text(body, "Next up: level {0}", UiKit.BodyTextSize, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 190),
+            new Vector2(900, 64), bold: true);
         window.levelTextTemplate = "Next up: level {0}";
 
-        var next = kit.Button(body, KitColour.Green, "Continue", null, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(440, 140));
+        var next = kit.Button(body, KitColour.Green, "Continue", null, new Vector2(0.5f, 0), new Vector2(0, 78), new Vector2(440, 136));
         window.continueButton = next.Button;
         window.continueButtonCanvasGroup = next.Rect.SceneObject.AddComponent<CanvasGroup>();
         window.continueButtonFadeDuration = 0.3f;
@@ -73,7 +73,7 @@ public static class RewardWindowTemplate
     public static Transform Sparkles(UiKit kit, RectTransform parent)
     {
         var node = UIObjects.Create("Sparkles", parent, new Vector2(0.5f), Vector2.Zero, new Vector2(500, 500));
-        Vector2[] places = [new(-230, 150), new(240, 190), new(-260, -130), new(220, -170), new(30, 260), new(-60, -250)];
+        Vector2[] places = [new(-230, 170), new(240, 200), new(-270, -40), new(265, -80), new(40, 250), new(-150, 240)];
         for (var i = 0; i < places.Length; i++)
         {
             var star = kit.Icon(node, "icon_star", new Vector2(0.5f), places[i], new Vector2(70 - 8 * (i % 3), 70 - 8 * (i % 3)));

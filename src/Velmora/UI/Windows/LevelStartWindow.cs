@@ -7,6 +7,7 @@ using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
 using Velmora.Engine.UI.Layout;
 using Velmora.Levels;
+using Velmora.Services.Ads;
 
 namespace Velmora.UI.Windows;
 
@@ -45,6 +46,7 @@ public sealed partial class LevelStartWindow : UIWindow
     private readonly ManagerReference<LevelsManager> _levelsManager = new();
     private readonly ManagerReference<PlayerWallet> _wallet = new();
     private readonly ManagerReference<BackgroundsManager> _backgroundsManager = new();
+    private readonly ManagerReference<InterstitialAdsManager> _interstitialAdsManager = new();
     private readonly Action _start;
     private readonly Action<int> _sizeChanged;
     private Action? _windowClosedCallback;
@@ -96,7 +98,7 @@ public sealed partial class LevelStartWindow : UIWindow
             rewardLabel.Text = string.Format(CultureInfo.InvariantCulture, rewardTextTemplate, text);
             // The row is centred on what the label needs, not on its box.
             if (rewardLabel.GetComponent<LayoutElement>() is { } element)
-                element.PreferredWidth = rewardLabel.PreferredSize.X;
+                element.PreferredWidth = MathF.Ceiling(rewardLabel.PreferredSize.X) + 2;
         }
 
         if (rewardIcon != null)
@@ -166,7 +168,9 @@ public sealed partial class LevelStartWindow : UIWindow
         wallet.DecreaseCurrency(CurrencyType.Energy, price);
         levels.NoteEnergyPaid(price);
         Manager.Open(WindowKeys.LoadingWindow, []);
-        // Pausing the interstitial pacing for the level joins here with the ads.
+        // No interstitial while the level is played; the level enables them again when it closes.
+        if (_interstitialAdsManager.IsResolved || ManagersHolder.Contains<InterstitialAdsManager>())
+            _interstitialAdsManager.Value.Disable();
         LoadSceneThenClose(levelScreen);
     }
 }

@@ -1,9 +1,13 @@
+using System.Globalization;
+using Velmora.Core;
 using Velmora.Core.Remote;
 using Velmora.Core.UI.Windows;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
+using Velmora.Levels;
 
 namespace Velmora.UI.Windows;
 
@@ -25,8 +29,18 @@ public sealed class LoadingWindow : UIWindow
     public float loadingEndValue = 100f;
     public float loadingMaxValue = 100f;
 
+    /// <summary>The picture being made ready (its preview), when the preview atlas has it.</summary>
+    public Image? levelPreview;
+    public SpriteAtlas? previewAtlas;
+    public string previewAvatarTemplate = "Level_{0}";
+
     /// <summary>Shown while loading: the bar and its title.</summary>
     public SceneObject? loadingView;
+
+    /// <summary>The window's title: <see cref="loadingTitle"/> while loading, <see cref="failureTitle"/> after a failure.</summary>
+    public LocalizedLabel? titleLabel;
+    public string loadingTitle = "Loading";
+    public string failureTitle = "Oh no!";
 
     /// <summary>Shown after a failure: the message and the two buttons.</summary>
     public SceneObject? failureView;
@@ -57,6 +71,7 @@ public sealed class LoadingWindow : UIWindow
     public override void Open(IWindowsManager windowsManager, object[] args)
     {
         base.Open(windowsManager, args);
+        ShowPreview();
         failureView?.SetActive(false);
         retryButton?.OnClick.AddListener(_retry);
         backButton?.OnClick.AddListener(_back);
@@ -77,6 +92,7 @@ public sealed class LoadingWindow : UIWindow
         _filling?.Kill();
         loadingView?.SetActive(false);
         failureReasonLabel?.SetTerm(ReasonTerm(error.Kind));
+        titleLabel?.SetTerm(failureTitle);
         SetButtons(true);
         failureView?.SetActive(true);
     }
@@ -94,6 +110,15 @@ public sealed class LoadingWindow : UIWindow
         retryButton?.OnClick.RemoveListener(_retry);
         backButton?.OnClick.RemoveListener(_back);
         base.OnDestroy();
+    }
+
+    private void ShowPreview()
+    {
+        if (levelPreview == null || previewAtlas == null || !ManagersHolder.Contains<BackgroundsManager>())
+            return;
+        var name = string.Format(CultureInfo.InvariantCulture, previewAvatarTemplate, ManagersHolder.GetManager<BackgroundsManager>().GetCurrentId());
+        if (previewAtlas.GetSprite(name) is { } sprite)
+            levelPreview.Sprite = sprite;
     }
 
     private void StartFilling()
@@ -116,6 +141,7 @@ public sealed class LoadingWindow : UIWindow
         SetButtons(false);
         failureView?.SetActive(false);
         loadingView?.SetActive(true);
+        titleLabel?.SetTerm(loadingTitle);
         StartFilling();
         retry();
     }

@@ -9,6 +9,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Levels;
 using Velmora.Scenes;
+using Velmora.Services.Ads;
 using Velmora.Tests.Core;
 using Velmora.UI.Windows;
 
@@ -94,7 +95,7 @@ public sealed partial class LevelStartWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_start_sets_the_size_fixes_stars_then_coins_takes_the_energy_opens_the_loading_window_and_loads_the_level_in_that_order()
+    public void A_start_sets_the_size_fixes_stars_then_coins_takes_the_energy_opens_the_loading_window_pauses_interstitials_and_loads_the_level_in_that_order()
     {
         _rig.Wallet.SetCurrency(CurrencyType.Energy, 10);
         var window = _rig.OpenStartWindow();
@@ -104,16 +105,19 @@ public sealed partial class LevelStartWindowTests : IDisposable
         string Rewards() => string.Join(" ", _rig.Levels.CurrencyRewards.Select(r => $"{r.Type}{r.Amount}"));
         _rig.Wallet.WalletUpdated += type =>
             journal.Add($"{type} {_rig.Energy}; size {(_rig.Levels.Size == size ? "set" : "unset")}; rewards {Rewards()}; loading {_rig.Windows.IsWindowOpened(WindowKeys.LoadingWindow)}");
-        _rig.Windows.WindowOpenedEvent += key => journal.Add($"opened {key}; energy {_rig.Energy}; load asked {_rig.Host.Scenes.HasPendingLoads}");
-        _rig.Host.Scenes.SceneLoaded += (scene, _) => journal.Add($"loaded {scene.Name}");
+        var pacing = ManagersHolder.GetManager<InterstitialAdsManager>();
+        pacing.Enable();
+        _rig.Windows.WindowOpenedEvent += key =>
+            journal.Add($"opened {key}; energy {_rig.Energy}; interstitials {pacing.Enabled}; load asked {_rig.Host.Scenes.HasPendingLoads}");
+        _rig.Host.Scenes.SceneLoaded += (scene, _) => journal.Add($"loaded {scene.Name}; interstitials {pacing.Enabled}");
 
         _rig.Click(window.startButton!);
 
         Assert.Equal(
         [
             "Energy 8; size set; rewards Stars2 Coins60; loading False",
-            "opened LoadingWindow; energy 8; load asked False",
-            "loaded LevelScreen",
+            "opened LoadingWindow; energy 8; interstitials True; load asked False",
+            "loaded LevelScreen; interstitials False",
         ], journal);
         // Closed once the level scene is there, not before.
         Assert.True(window.IsClosing);

@@ -54,10 +54,12 @@ public sealed class LoadingWindowTests : IDisposable
         Assert.Equal([BundleLoadErrorKind.NoConnection], _rig.LoadFailures.Select(f => f.Kind));
         Assert.Equal("Please check your internet connection.", window.FailureReason);
         Assert.False(window.loadingView!.ActiveSelf);
+        Assert.Equal("Oh no!", window.titleLabel!.term);
 
         _rig.Click(window.retryButton!);
         Assert.False(window.ShowsFailure);
         Assert.True(window.loadingView.ActiveSelf);
+        Assert.Equal("Loading", window.titleLabel.term);
         _rig.StepUntil(() => window.ShowsFailure);
         Assert.Equal(2, _rig.LoadFailures.Count);
 

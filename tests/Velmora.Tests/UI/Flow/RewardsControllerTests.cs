@@ -109,4 +109,51 @@ public sealed class RewardsControllerTests : IDisposable
         Assert.Single(_rig.Levels.CurrencyRewards);
         Assert.DoesNotContain(_rig.Device.Played.Skip(played), p => p.Name == "reward");
     }
+
+    [Fact]
+    public void The_star_flies_from_the_middle_of_the_screen_to_its_place_in_the_counters_row()
+    {
+        _rig.Levels.AddCurrencyReward(CurrencyType.Stars, 1);
+        _rig.Levels.CompleteLevel();
+        LoadMainScreen();
+        var target = (Velmora.Engine.UI.RectTransform)_rig.Scene.Find(MainScreenScene.ScreenName)!.Transform
+            .Find(MainScreenScene.TopBarName)!.Find(MainScreenScene.CountersName)!.Find(MainScreenScene.RewardTargetName(CurrencyType.Stars))!;
+        var goal = LevelFlowRig.ScreenOf(target);
+        Assert.InRange(goal.Y, 0, 120);
+
+        var track = new List<System.Numerics.Vector2>();
+        for (var i = 0; i < 49; i++)
+        {
+            _rig.Game.Step();
+            var icon = _rig.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Velmora.Engine.UI.Image>())
+                .FirstOrDefault(img => img.SceneObject.Name == "Icon" && img.SceneObject.ActiveInHierarchy);
+            if (icon != null)
+                track.Add(LevelFlowRig.ScreenOf(icon.RectTransform));
+        }
+
+        // From the middle of the screen, up to the counters row, ending on the star's place.
+        Assert.True(track.Count > 40);
+        Assert.InRange(track[0].X, 700, 900);
+        Assert.InRange(track[0].Y, 300, 500);
+        Assert.True(System.Numerics.Vector2.Distance(track[^1], goal) < 20, $"the star ended at {track[^1]}, its place is {goal}");
+    }
+
+    [Fact]
+    public void The_amount_shows_by_its_counter_until_the_coins_set_off_and_then_fades()
+    {
+        _rig.Levels.AddCurrencyReward(CurrencyType.Stars, 1);
+        _rig.Levels.AddCurrencyReward(CurrencyType.Coins, 30);
+        _rig.Levels.CompleteLevel();
+        LoadMainScreen();
+        var label = _rig.Scene.Roots.SelectMany(r => r.GetComponentsInChildren<Velmora.Engine.UI.Label>(includeInactive: true))
+            .Single(l => l.SceneObject.Name == "Coins Amount");
+
+        // The coins' lead-in: 0.5 s of the star, 0.4 s of interval, 0.4 s of hold; then 0.5 s of fading.
+        _rig.Game.Step(129);
+        Assert.True(label.SceneObject.ActiveInHierarchy);
+        Assert.Equal("<b>+30</b>", label.Text);
+        Assert.Equal(1f, label.Color.A);
+        _rig.Game.Step(51);
+        Assert.Equal(0f, label.Color.A, 3);
+    }
 }
