@@ -22,8 +22,18 @@ public sealed class GameAppTests : IDisposable
         ManagersHolder.Clear();
         foreach (var folder in new[] { _folder, _folder + "-stats" })
         {
-            if (Directory.Exists(folder))
-                Directory.Delete(folder, recursive: true);
+            // The content preload may still be finishing a cache file on a worker thread: try again briefly.
+            for (var attempt = 0; Directory.Exists(folder); attempt++)
+            {
+                try
+                {
+                    Directory.Delete(folder, recursive: true);
+                }
+                catch (IOException) when (attempt < 20)
+                {
+                    Thread.Sleep(50);
+                }
+            }
         }
     }
 

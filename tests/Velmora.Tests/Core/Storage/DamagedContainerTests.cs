@@ -62,8 +62,6 @@ public sealed class DamagedContainerTests : IDisposable
     {
         { "a keyed store with more values than keys", w => KeyedStore(w, 100, ["CurrentLevelId"], v => { v.WriteMemberPrimitiveTyped(3); v.WriteMemberPrimitiveTyped(4); }, 2) },
         { "a keyed store holding one key twice", w => KeyedStore(w, 100, ["CurrentLevelId", "CurrentLevelId"], v => { v.WriteMemberPrimitiveTyped(3); v.WriteMemberPrimitiveTyped(4); }, 2) },
-        { "a reminder map with more values than keys", w => KeyedStore(w, 100, ["AndroidNotifications"], v => ReminderMap(v, 200, ["daily"], [1, 2]), 1) },
-        { "a reminder map holding one key twice", w => KeyedStore(w, 100, ["AndroidNotifications"], v => ReminderMap(v, 200, ["daily", "daily"], [1, 2]), 1) },
         { "a wallet with more amounts than keys", w => PlayerWallet(w, 100, SaveFileNames.CurrencyAmountsLayout, [0], [5, 6]) },
         { "a wallet holding one key twice", w => PlayerWallet(w, 100, SaveFileNames.CurrencyAmountsLayout, [0, 0], [5, 6]) },
         { "a player wallet holding the boosters' amounts", w => PlayerWallet(w, 100, SaveFileNames.BoosterAmountsLayout, [0], [5]) },
@@ -88,6 +86,23 @@ public sealed class DamagedContainerTests : IDisposable
         Assert.Contains(_log.At(LogLevel.Warning), line => line.StartsWith("[ReadFromFile] not restored: object 0 "));
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(_folder.Path, KeptName)));
         Assert.Equal(bytes, File.ReadAllBytes(_folder.SaveFile));
+    }
+
+    // A broken value under a known key costs that key alone: the keyed store comes back without it.
+    [Theory]
+    [InlineData("daily")]
+    [InlineData("daily,daily")]
+    public void A_broken_reminder_map_loses_only_its_key_and_the_file_is_kept(string names)
+    {
+        var keys = names.Split(',');
+        var bytes = CraftedSave.Build(1, w => KeyedStore(w, 100, ["AndroidNotifications"], v => ReminderMap(v, 200, keys, [1, 2]), 1));
+
+        var system = Load(bytes);
+
+        var saver = Assert.IsType<DataSaver>(Assert.Single(system.Storage!.Containers));
+        Assert.Null(saver.GetData<Dictionary<string, int>?>(DataSaver.DataIdsKey, null));
+        Assert.Contains(_log.At(LogLevel.Error), line => line.StartsWith("[ReadFromFile] dropped: "));
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(_folder.Path, KeptName)));
     }
 
     [Fact]

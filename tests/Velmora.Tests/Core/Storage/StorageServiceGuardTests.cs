@@ -43,7 +43,7 @@ public sealed class StorageServiceGuardTests : IDisposable
     {
         var system = NewSystem();
 
-        Assert.Throws<InvalidOperationException>(system.WriteToFile);
+        Assert.Throws<InvalidOperationException>(() => system.WriteToFile());
         Assert.Empty(_folder.Files());
     }
 
@@ -104,9 +104,17 @@ public sealed class StorageServiceGuardTests : IDisposable
         public bool FileExists(string path) =>
             path == savePath ? throw new UnauthorizedAccessException("permission denied") : _real.FileExists(path);
 
-        public long GetFileLength(string path) => _real.GetFileLength(path);
+        public bool DirectoryExists(string path) => _real.DirectoryExists(path);
 
-        public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
+        public IEnumerable<string> EnumerateEntries(string folder, string pattern) => _real.EnumerateEntries(folder, pattern);
+
+        public bool IsPlainFile(string path) => _real.IsPlainFile(path);
+
+        public string? LinkTarget(string path) => _real.LinkTarget(path);
+
+        public byte[] ReadFile(string path, int maxBytes) => _real.ReadFile(path, maxBytes);
+
+        public bool FlushFolder(string folder) => _real.FlushFolder(folder);
 
         public void CreateDirectory(string path) => _real.CreateDirectory(path);
 
