@@ -54,7 +54,7 @@ public sealed class LevelRoadEndToEndTests(ITestOutputHelper output) : IDisposab
         RoadWindow? window = null;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var prefix = Path.Combine(ShotsFolder, $"{width}x{height}-{language}");
-        var code = GameApp.Run(["--autoplay", "--hidden", "--window", $"{width}x{height}", "--language", language, "--frames", "60000", "--data-dir", _folder],
+        var code = GameApp.Run(["--autoplay", "--hidden", "--log-level", "debug", "--window", $"{width}x{height}", "--language", language, "--frames", "60000", "--data-dir", _folder],
             log, TextWriter.Null, _ => null, options => window = new RoadWindow(RaylibBackend.Create(options), clock, prefix), clock);
         var text = log.ToString();
         output.WriteLine($"{window?.Frames} frames in {wall.Elapsed.TotalSeconds:F1} s wall time");
