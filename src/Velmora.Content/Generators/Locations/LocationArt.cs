@@ -129,6 +129,12 @@ public static class LocationArt
             c.DrawRect(LocationDesign.SafeArea, frame);
         });
 
+    /// <summary>Room around the logical canvas in the full picture, so every sprite's padded rectangle lies inside it.</summary>
+    public const int FullPictureMargin = LocationBundlePacker.Pad;
+
+    /// <summary>The full picture's size: the logical canvas with <see cref="FullPictureMargin"/> all round.</summary>
+    public static (int Width, int Height) FullPictureSize => (LocationDesign.Width + FullPictureMargin * 2, LocationDesign.Height + FullPictureMargin * 2);
+
     /// <summary>
     /// The layout of a location's item sprites in its full picture (<see cref="RenderFullPicture"/>): each sprite's
     /// bundle name, its rectangle in pixels (origin bottom-left, as the engine's sprites count) and its pivot, in
@@ -142,17 +148,19 @@ public static class LocationArt
                 var r = LocationBundlePacker.SpriteRect(x.part);
                 var pivot = x.part.PivotPoint;
                 return (LocationBundlePacker.SpriteName(x.Id, x.k, x.part.Name),
-                    new Rect(r.Left, LocationDesign.Height - r.Bottom, r.Width, r.Height),
+                    new Rect(r.Left + FullPictureMargin, LocationDesign.Height + FullPictureMargin - r.Bottom, r.Width, r.Height),
                     new Vector2((pivot.X - r.Left) / r.Width, (r.Bottom - pivot.Y) / r.Height));
             })
             .ToList();
 
-    /// <summary>The full-resolution picture the layout is cut from: every item part over a transparent canvas, 2560 × 1200.</summary>
+    /// <summary>The full-resolution picture the layout is cut from: every item part over a transparent canvas (<see cref="FullPictureSize"/>).</summary>
     public static byte[] RenderFullPicture(int locationId)
     {
         var design = Design(locationId);
-        return UiPainter.Png(LocationDesign.Width, LocationDesign.Height, c =>
+        var (width, height) = FullPictureSize;
+        return UiPainter.Png(width, height, c =>
         {
+            c.Translate(FullPictureMargin, FullPictureMargin);
             var parts = design.Items.SelectMany(i => i.AllParts).Select((p, n) => (Part: p, N: n)).OrderBy(p => p.Part.Order).ThenBy(p => p.N);
             foreach (var (part, _) in parts)
             {
