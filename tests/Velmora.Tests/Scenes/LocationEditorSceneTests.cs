@@ -68,6 +68,9 @@ public sealed class LocationEditorSceneTests : IDisposable
         var controller = scene.FindComponent<LocationController>()!;
         _headless.StepUntilHandedBack(() => controller.State == LocationLoadState.Ready, TimeSpan.FromSeconds(60));
         var layout = LocationArt.SpriteLayout(1);
+        var firstCarpet = controller.CurrentLocation!.SceneObject.GetComponentsInChildren<CarpetAnimation>(includeInactive: true).First();
+        _headless.Step(65);
+        Assert.True(firstCarpet.SceneObject.ActiveSelf, "auto replay");
 
         Press("Save");
         var level1 = Path.Combine(_folder.Path, "Resources", "Levels", "Level_1");

@@ -15,6 +15,9 @@ public sealed class CarpetAnimationTest : Component
     private IEnumerator<Wait> Replay()
     {
         yield return Wait.ForSeconds(WaitSeconds);
-        carpetAnimation?.Appear(null);
+        if (carpetAnimation is null)
+            yield break;
+        Log.Info($"[CarpetAnimationTest] '{carpetAnimation.SceneObject.Name}' appears");
+        carpetAnimation.Appear(null);
     }
 }

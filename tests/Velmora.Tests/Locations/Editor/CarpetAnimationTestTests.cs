@@ -56,7 +56,7 @@ public sealed class CarpetAnimationTestTests
 
         _stage.Advance(1.5);
 
-        Assert.Empty(_stage.Log.Lines);
+        Assert.DoesNotContain(_stage.Log.Lines, line => line.Contains("CarpetAnimationTest", StringComparison.Ordinal));
     }
 
     private (CarpetAnimation Carpet, SceneObject Roll) Carpet()
