@@ -17,8 +17,8 @@ internal sealed class LocationEditorCommands
 
     public const string Usage = """
           location-save LOCATION_ID [--level N] [--source PICTURE.png] [--out DIR]
-              cuts the location's full picture (default: its item parts as generated, 2608 x 1248:
-              the 2560 x 1200 canvas with 24 px round it) into one
+              cuts the location's full picture (default: its item parts as generated, on the
+              2560 x 1200 canvas grown to hold every sprite) into one
               image per item sprite, DIR/Resources/Levels/Level_N/{sprite}.png (N defaults to LOCATION_ID,
               DIR to the data folder)
           location-save-full LOCATION_ID [--level N] [--source PICTURE.png] [--out DIR]

@@ -68,6 +68,12 @@ public static class LocationEditorScene
         var layoutSprites = new List<Sprite?>();
         foreach (var (name, rect, pivot) in LocationArt.SpriteLayout(locationId))
         {
+            if (rect.X < 0 || rect.Y < 0 || rect.XMax > picture.Width || rect.YMax > picture.Height)
+            {
+                scene.Host.Log.Warning($"[LocationEditor] sprite '{name}' lies outside the full picture: left out of the layout");
+                continue;
+            }
+
             var sprite = Sprite.Create(picture, rect, pivot, 100f, name);
             var part = scene.CreateObject(name);
             part.Transform.SetParent(layout.Transform, worldPositionStays: false);

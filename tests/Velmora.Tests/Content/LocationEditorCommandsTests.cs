@@ -41,7 +41,25 @@ public sealed class LocationEditorCommandsTests
         Assert.Equal(0, tool.Run(["location-save-full", "2", "--out", folder.Path]));
 
         var image = Texture2D.FromImage(File.ReadAllBytes(folder.Combine("Resources", "Levels", "Level_2", "level_full.png")));
-        Assert.Equal(LocationArt.FullPictureSize, (image.Width, image.Height));
+        Assert.Equal(LocationArt.FullPictureSize(2), (image.Width, image.Height));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Every_sprite_of_a_location_lies_inside_its_full_picture(int location)
+    {
+        var (width, height) = LocationArt.FullPictureSize(location);
+
+        Assert.All(LocationArt.SpriteLayout(location), s =>
+            Assert.True(s.Rect.X >= 0 && s.Rect.Y >= 0 && s.Rect.XMax <= width && s.Rect.YMax <= height, $"{s.Name} {s.Rect} in {width} x {height}"));
+        Assert.True(width >= 2560 && height >= 1200);
     }
 
     [Theory]

@@ -129,38 +129,47 @@ public static class LocationArt
             c.DrawRect(LocationDesign.SafeArea, frame);
         });
 
-    /// <summary>Room around the logical canvas in the full picture, so every sprite's padded rectangle lies inside it.</summary>
-    public const int FullPictureMargin = LocationBundlePacker.Pad;
-
-    /// <summary>The full picture's size: the logical canvas with <see cref="FullPictureMargin"/> all round.</summary>
-    public static (int Width, int Height) FullPictureSize => (LocationDesign.Width + FullPictureMargin * 2, LocationDesign.Height + FullPictureMargin * 2);
+    /// <summary>
+    /// The full picture's size: the logical canvas (2560 × 1200) grown to hold every item sprite's padded rectangle,
+    /// which may reach past the canvas's edges.
+    /// </summary>
+    public static (int Width, int Height) FullPictureSize(int locationId)
+    {
+        var area = FullPictureArea(Design(locationId));
+        return (area.Width, area.Height);
+    }
 
     /// <summary>
     /// The layout of a location's item sprites in its full picture (<see cref="RenderFullPicture"/>): each sprite's
     /// bundle name, its rectangle in pixels (origin bottom-left, as the engine's sprites count) and its pivot, in
-    /// the artwork's order. The rectangles are exactly as large as the bundle's sprites of the same names.
+    /// the artwork's order. The rectangles are exactly as large as the bundle's sprites of the same names and lie
+    /// inside the picture.
     /// </summary>
-    public static IReadOnlyList<(string Name, Rect Rect, Vector2 Pivot)> SpriteLayout(int locationId) =>
-        Design(locationId).Items
+    public static IReadOnlyList<(string Name, Rect Rect, Vector2 Pivot)> SpriteLayout(int locationId)
+    {
+        var design = Design(locationId);
+        var area = FullPictureArea(design);
+        return design.Items
             .SelectMany(item => item.Groups.SelectMany((group, k) => group.Select(part => (item.Id, k, part))))
             .Select(x =>
             {
                 var r = LocationBundlePacker.SpriteRect(x.part);
                 var pivot = x.part.PivotPoint;
                 return (LocationBundlePacker.SpriteName(x.Id, x.k, x.part.Name),
-                    new Rect(r.Left + FullPictureMargin, LocationDesign.Height + FullPictureMargin - r.Bottom, r.Width, r.Height),
+                    new Rect(r.Left - area.Left, area.Bottom - r.Bottom, r.Width, r.Height),
                     new Vector2((pivot.X - r.Left) / r.Width, (r.Bottom - pivot.Y) / r.Height));
             })
             .ToList();
+    }
 
-    /// <summary>The full-resolution picture the layout is cut from: every item part over a transparent canvas (<see cref="FullPictureSize"/>).</summary>
+    /// <summary>The full-resolution picture the layout is cut from: every item part over a transparent canvas of <see cref="FullPictureSize"/>.</summary>
     public static byte[] RenderFullPicture(int locationId)
     {
         var design = Design(locationId);
-        var (width, height) = FullPictureSize;
-        return UiPainter.Png(width, height, c =>
+        var area = FullPictureArea(design);
+        return UiPainter.Png(area.Width, area.Height, c =>
         {
-            c.Translate(FullPictureMargin, FullPictureMargin);
+            c.Translate(-area.Left, -area.Top);
             var parts = design.Items.SelectMany(i => i.AllParts).Select((p, n) => (Part: p, N: n)).OrderBy(p => p.Part.Order).ThenBy(p => p.N);
             foreach (var (part, _) in parts)
             {
@@ -170,6 +179,10 @@ public static class LocationArt
             }
         });
     }
+
+    private static SKRectI FullPictureArea(LocationDesign design) =>
+        design.Items.SelectMany(i => i.AllParts).Select(LocationBundlePacker.SpriteRect)
+            .Aggregate(new SKRectI(0, 0, LocationDesign.Width, LocationDesign.Height), SKRectI.Union);
 
     /// <summary>
     /// The bundle "location_{id}" with each item sprite swapped for the same-named picture <paramref name="replacement"/>
