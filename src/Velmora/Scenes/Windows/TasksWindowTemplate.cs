@@ -37,7 +37,7 @@ public static class TasksWindowTemplate
         window.locationsAtlas = kit.Content.LocationAvatars;
         window.previewsAtlas = kit.Content.ItemPreviews;
         window.canvasGroup = window.SceneObject.AddComponent<CanvasGroup>();
-        window.taskCompletedAudioClip = kit.Content.Sound("reward");
+        window.taskCompletedAudioClip = kit.Content.Sound("task_completed");
 
         // The header: the location's picture in a frame, the bar of items bought beside it, the stars in hand above that.
         var header = UIObjects.Create("Header", body, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(1040, 290));
