@@ -99,11 +99,14 @@ public static class MainScreenScene
 
         if (environment.Autoplay && host.Backend is IPointerScript script)
         {
-            var press = scene.CreateObject("Auto Player").AddComponent<ScriptedButtonPress>();
-            press.button = play.Button;
-            press.pointer = script;
+            var player = scene.CreateObject("Auto Player").AddComponent<ScriptedMainScreenPlayer>();
+            player.tasksButton = ui.tasksButton;
+            player.playButton = play.Button;
+            player.pointer = script;
+            player.previews = environment.Tables.ItemsPreview;
+            player.prices = environment.Tables.Locations;
             // After the rewards have flown into their counters.
-            press.delay = 3f;
+            player.delay = 3f;
         }
     }
 
