@@ -321,6 +321,24 @@ public sealed class TasksWindowTests
     }
 
     [Fact]
+    public void At_node_6_a_close_without_a_purchase_reopens_the_tasks_window_exactly_1_second_later()
+    {
+        using var rig = new TasksRig(tutorialNode: 6);
+        var window = rig.OpenTasks();
+        var close = window.SceneObject.GetComponentsInChildren<Velmora.Engine.UI.Controls.Button>().First(b => b.SceneObject.Name == "Close Button");
+
+        rig.Click(close);
+        // Released (the click) in the last frame of Click: 19 frames of 50 ms later it is 0.95 s, at the 20th 1 s.
+        rig.Game.Step(19);
+        Assert.Null(rig.TasksWindow);
+        rig.Game.Step();
+
+        Assert.NotNull(rig.TasksWindow);
+        Assert.NotSame(window, rig.TasksWindow);
+        Assert.Equal(7, rig.Tutorial.GetCurrentTutorialNode(1)!.Id);
+    }
+
+    [Fact]
     public void After_a_purchase_away_from_node_6_the_main_screens_buttons_come_back_and_the_item_sound_plays()
     {
         using var rig = new TasksRig(stars: 3);
