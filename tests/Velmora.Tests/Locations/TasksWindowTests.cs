@@ -358,6 +358,26 @@ public sealed class TasksWindowTests
         Assert.Empty(rig.Log.At(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void The_scripted_player_buys_the_first_task_it_can_pay_for_and_otherwise_closes_the_window(int stars, int bought)
+    {
+        using var rig = new TasksRig(stars: stars);
+        var player = new Velmora.Engine.Scenes.SceneObject("Scripted Windows Player");
+        player.AddComponent<Velmora.UI.ScriptedWindowsPlayer>().pointer = rig.Game.Backend;
+        rig.Host.Spawn(player);
+        rig.Game.Step();
+
+        rig.Click(rig.SceneButton(MainScreenBarsComposer.TasksButtonName));
+        rig.RunFor(4);
+
+        Assert.Null(rig.TasksWindow);
+        Assert.False(rig.Windows.IsWindowOpened(WindowKeys.NoStarsWindow));
+        Assert.Equal(bought, rig.Garden.CompletedItemsCount());
+        Assert.Equal(0, rig.Stars);
+    }
+
     private static int SavedStars(TasksRig rig) => ReadSave(rig).GetDataSaveContainer<PlayerWallet>()!.GetCurrency(CurrencyType.Stars);
 
     private static List<int> SavedItems(TasksRig rig) =>
