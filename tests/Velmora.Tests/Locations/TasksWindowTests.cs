@@ -264,11 +264,13 @@ public sealed class TasksWindowTests
         var window = rig.OpenTasks();
         rig.Click(window.Views[0].SelectButton!);
         Assert.Equal(2, SavedStars(rig));
+        Assert.True(ReadSave(rig).GetDataSaveContainer<DataSaver>()!.HasKey(DataSaver.PaidTaskKey));
 
         rig.StepUntil(() => rig.Garden.IsItemCompleted(1), 3);
 
-        // As if the process were killed now: what is on disk, without any quitting save.
+        // As if the process were killed now: what is on disk, without any quitting save; the note of the payment is gone.
         Assert.Equal([1], SavedItems(rig));
+        Assert.False(ReadSave(rig).GetDataSaveContainer<DataSaver>()!.HasKey(DataSaver.PaidTaskKey));
     }
 
     [Fact]
@@ -284,6 +286,31 @@ public sealed class TasksWindowTests
 
         Assert.Equal(2, SavedStars(rig));
         Assert.Equal([1], SavedItems(rig));
+    }
+
+    [Fact]
+    public void A_game_killed_while_the_purchase_plays_records_the_paid_item_at_its_next_start()
+    {
+        using var folder = new Velmora.Tests.Core.Storage.TempFolder();
+        using (var first = new TasksRig(tutorialNode: 10, stars: 3, dataFolder: folder.Path))
+        {
+            var window = first.OpenTasks();
+            first.Click(window.Views[0].SelectButton!);
+            first.RunFor(0.8);
+            // Killed now: no quitting, no more frames.
+            Assert.Equal(2, SavedStars(first));
+            Assert.Empty(SavedItems(first));
+        }
+
+        using var second = new TasksRig(dataFolder: folder.Path);
+
+        Assert.Equal(2, second.Stars);
+        Assert.Equal([1], second.Garden.GetLocationProgress().Items);
+        Assert.True(second.Location!.items.Single(i => i.id == 1).IsInPlace);
+        Assert.Equal(["Place Flower Bed", "Place Wooden Bench"], second.OpenTasks().Views.Select(Title));
+        second.Env.Application.ReportQuitting();
+        Assert.Equal([1], SavedItems(second));
+        Assert.False(ReadSave(second).GetDataSaveContainer<DataSaver>()!.HasKey(DataSaver.PaidTaskKey));
     }
 
     [Fact]
