@@ -289,6 +289,26 @@ public sealed class TasksWindowTests
     }
 
     [Fact]
+    public void A_window_closed_by_key_while_the_purchase_plays_records_the_item_and_the_main_screen_gets_its_buttons_back()
+    {
+        using var rig = new TasksRig(stars: 3);
+        var bottom = (Velmora.Engine.UI.RectTransform)rig.Scene.Find(MainScreenScene.ScreenName)!.Transform.Find(MainScreenScene.BottomBarName)!;
+        var shownAt = bottom.AnchoredPosition;
+        var window = rig.OpenTasks();
+        rig.Click(window.Views[0].SelectButton!);
+        rig.RunFor(0.5);
+
+        rig.Windows.Close(WindowKeys.TasksWindow);
+        rig.RunFor(1);
+
+        Assert.True(window.IsDestroyed);
+        Assert.Equal([1], rig.Garden.GetLocationProgress().Items);
+        Assert.True(rig.Location!.items.Single(i => i.id == 1).IsShowing);
+        Assert.Equal(shownAt, bottom.AnchoredPosition);
+        Assert.Equal(2, rig.Stars);
+    }
+
+    [Fact]
     public void A_game_killed_while_the_purchase_plays_records_the_paid_item_at_its_next_start()
     {
         using var folder = new Velmora.Tests.Core.Storage.TempFolder();

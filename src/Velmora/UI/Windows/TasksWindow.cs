@@ -278,16 +278,14 @@ public sealed class TasksWindow : UIWindow
 
     private bool IsLocationComplete() => _preview is not null && _container is not null && _preview.Items.Count == _container.CompletedItemsCount();
 
+    // The purchase's end before its effect ended: the item, the report and the hand-over all still happen (the callbacks
+    // do nothing once their screen is gone; a window already destroyed does not close again).
     private void RecordPaidItem()
     {
         if (_paidItem is not { } itemId || _container is null)
             return;
-        _paidItem = null;
-        StopWatchingQuit();
-        _applyClosedWindowCallback = false;
         Log.Info($"[TasksWindow] item {itemId} was paid for; recorded before its effect ended");
-        _locationsManager.Value.ClearPaidItem();
-        _container.CompleteItem(itemId);
+        CompletePurchase();
     }
 
     private void WatchQuit()
