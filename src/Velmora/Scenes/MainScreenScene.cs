@@ -104,6 +104,8 @@ public static class MainScreenScene
         ui.settingsWindowKey = WindowKeys.SettingsWindow;
         ui.startLevelWindowKey = WindowKeys.LevelStartWindow;
         ui.uiPanels = [Slide(bottom, new Vector2(0, -bottom.SizeDelta.Y - 60)), Slide(topButtons, new Vector2(0, 220))];
+        // After the last item, and at set-up when a completion was cut short.
+        LocationCompletionComposer.Build(scene, environment, ui.uiPanels);
 
         var rewards = BuildRewards(kit, screen, counters);
         scene.Add(canvas.SceneObject);
