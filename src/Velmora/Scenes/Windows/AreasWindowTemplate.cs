@@ -22,8 +22,8 @@ namespace Velmora.Scenes.Windows;
 /// </summary>
 public static class AreasWindowTemplate
 {
-    public static readonly Vector2 Size = new(1560, 960);
-    public static readonly Vector2 PageSize = new(1160, 720);
+    public static readonly Vector2 Size = new(1500, 900);
+    public static readonly Vector2 PageSize = new(1140, 660);
 
     public const string PagesName = "Pages";
     public const string PreviousButtonName = "Previous Button";
@@ -62,11 +62,11 @@ public static class AreasWindowTemplate
         next.Rect.SceneObject.Name = NextButtonName;
         window.nextButton = next.Button;
 
-        var finished = UIObjects.Create(FinishedName, body, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1040, 250));
+        var finished = UIObjects.Create(FinishedName, body, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(960, 210));
         kit.Sliced(finished, "panel_inner", new Vector4(44)).RaycastTarget = false;
-        kit.Icon(finished, "icon_check", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 150));
-        kit.Text(finished, FinishedTerm, 56, UiKit.Ink, new Vector2(0.5f, 1), new Vector2(80, -72), new Vector2(800, 80), bold: true);
-        kit.Text(finished, FinishedHintTerm, 38, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(80, 64), new Vector2(800, 100));
+        kit.Icon(finished, "icon_check", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(130, 130));
+        kit.Text(finished, FinishedTerm, 54, UiKit.Ink, new Vector2(0.5f, 1), new Vector2(70, -62), new Vector2(760, 76), bold: true);
+        kit.Text(finished, FinishedHintTerm, 36, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(70, 56), new Vector2(760, 96));
         window.finishedView = finished.SceneObject;
     });
 
@@ -77,13 +77,13 @@ public static class AreasWindowTemplate
         rect.SizeDelta = PageSize;
         var view = root.AddComponent<AreaItemView>();
 
-        var card = UIObjects.Create("Card", rect, new Vector2(0.5f), new Vector2(0, 10), new Vector2(1000, 690));
+        var card = UIObjects.Create("Card", rect, new Vector2(0.5f), new Vector2(0, 4), new Vector2(980, 640));
         kit.Sliced(card, "panel_inner", new Vector4(44));
         var button = card.SceneObject.AddComponent<Button>();
         card.SceneObject.AddComponent<AudioButton>();
         view.button = button;
 
-        var picture = UIObjects.Create("Picture", card, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(880, 495));
+        var picture = UIObjects.Create("Picture", card, new Vector2(0.5f, 1), new Vector2(0, -292), new Vector2(840, 472));
         var image = picture.SceneObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
@@ -93,16 +93,17 @@ public static class AreasWindowTemplate
         kit.Sliced(ribbon, "window_header", new Vector4(110, 0, 110, 0)).RaycastTarget = false;
         view.nameLabel = kit.Value(ribbon, "", 54, UiKit.Light, new Vector2(0.5f), new Vector2(0, 8), new Vector2(480, 80));
 
-        var bar = KitBarFill.Clipped(kit.ProgressBar(card, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(700, 64)));
+        var bar = KitBarFill.Clipped(kit.ProgressBar(card, new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(680, 60)));
         view.itemsProgressbar = bar.Slider;
         bar.Label.SceneObject.SetActive(false);
-        view.itemsProgressLabel = kit.Value(card, "", 44, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(300, 64));
+        view.itemsProgressLabel = kit.Value(card, "", 44, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(300, 60));
         view.itemsProgressTextTemplate = "<b>{0}/{1}</b>";
 
         var locked = UIObjects.CreateStretched("Locked", card);
         view.lockedView = locked.SceneObject;
-        var fader = locked.SceneObject.AddComponent<Image>();
-        fader.Color = UiKit.Dim.WithAlpha(0.55f);
+        // The card's own rounded shape, darkened.
+        var fader = kit.Sliced(locked, "panel_inner", new Vector4(44));
+        fader.Color = UiKit.Dim.WithAlpha(0.6f);
         view.lockFader = fader;
         var rays = kit.Icon(locked, "rays", new Vector2(0.5f), new Vector2(0, 40), new Vector2(620, 620));
         rays.Color = new Color(1f, 0.9f, 0.55f, 1f);
@@ -111,7 +112,8 @@ public static class AreasWindowTemplate
         turn.rotationSpeed = new Vector3(0, 0, 20);
         turn.playOnAwake = true;
         view.padlock = kit.Icon(locked, "icon_padlock", new Vector2(0.5f), new Vector2(0, 40), new Vector2(260, 260));
-        kit.Text(locked, "Locked", 48, UiKit.Light, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(500, 70), bold: true, shadow: true);
+        // Under the padlock, so it goes with it.
+        kit.Text(view.padlock.RectTransform, "Locked", 48, UiKit.Light, new Vector2(0.5f, 0), new Vector2(0, -50), new Vector2(500, 70), bold: true, shadow: true);
     }, name => UIObjects.Create(name));
 
     private static LocationsConfig LocationsTable() =>
