@@ -21,7 +21,7 @@ namespace Velmora.Locations;
 /// a time; a <see cref="Play"/> while one runs only waits for it. A location already completed is never paid again.
 /// </para>
 /// </summary>
-public sealed class LocationCompletedAnimation : Component
+public sealed class LocationCompletedAnimation : Component, ILocationCompletionSequence
 {
     /// <summary>Seconds between the burst and the first window.</summary>
     public const double CelebrationSeconds = 3;

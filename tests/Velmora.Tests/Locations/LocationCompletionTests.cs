@@ -108,6 +108,32 @@ public sealed class LocationCompletionTests
     }
 
     [Fact]
+    public void Buying_the_last_task_in_the_tasks_window_starts_one_completion_whose_first_window_comes_3_seconds_after_the_item()
+    {
+        using var rig = GardenOneItemShort(out var last);
+        var garden = rig.Locations.GetLocationContainer(1)!;
+        rig.Click(rig.SceneButton(MainScreenBarsComposer.TasksButtonName));
+        var tasks = rig.Open<TasksWindow>(WindowKeys.TasksWindow);
+        rig.RunFor(0.75);
+        var task = Assert.Single(tasks.Views);
+        double? recorded = null;
+        garden.OnItemCompleted += _ => recorded ??= rig.Now;
+
+        rig.Click(task.SelectButton!);
+        rig.StepUntil(() => recorded is not null);
+        Assert.True(garden.IsItemCompleted(last));
+        Assert.Equal(1, LocationCompletionRun.Current?.LocationId);
+
+        rig.StepUntil(() => rig.Windows.IsWindowOpened(WindowKeys.LevelCompletedWindow));
+        Assert.Equal(3.0, rig.Now - recorded!.Value, 3);
+        Assert.Equal([WindowKeys.LevelCompletedWindow], rig.Windows.OpenedWindows);
+        // The window's report and the item's record both asked for the completion: it runs once.
+        Assert.Equal([(CurrencyType.Coins, GardenCoins)], rig.Levels.CurrencyRewards.Select(r => (r.Type, r.Amount)));
+        Assert.Equal(-300f, BottomBarY(rig), 1);
+        Assert.Empty(rig.Log.At(LogLevel.Error));
+    }
+
+    [Fact]
     public void The_padlock_of_the_next_location_opens_in_2_5_seconds_and_the_window_closes_then()
     {
         // Completed, the kitchen still locked: the set-up opens the areas window in unlock mode at once.

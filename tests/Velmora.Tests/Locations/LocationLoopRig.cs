@@ -62,7 +62,17 @@ internal sealed class LocationLoopRig : IDisposable
         scenes.Register("TutorialScreen", _ => { });
         scenes.Register(GameScenes.LevelScreen, _ => { });
         MainScreenScene.Register(scenes, Env);
-        LoadingScreenScene.Register(scenes, MainScreenScene.SceneName);
+        scenes.Register(LoadingScreenScene.SceneName, scene =>
+        {
+            LoadingScreenScene.Build(scene, MainScreenScene.SceneName);
+            var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
+            // Every location's artwork without a download.
+            initializer.OnServicesReady += () =>
+            {
+                foreach (var location in Env.Tables.Locations.Locations)
+                    TestLocationBundle.PutLoaded(Game.Host, Env.Tables, location.Id);
+            };
+        });
         scenes.SceneLoaded += (scene, _) =>
         {
             if (scene.Name == MainScreenScene.SceneName)
