@@ -93,6 +93,21 @@ public sealed class TasksWindowTests
     }
 
     [Fact]
+    public void At_node_7_a_tasks_press_also_completes_that_node_and_without_stars_leads_to_NoStarsWindow()
+    {
+        using var rig = new TasksRig(tutorialNode: 7, stars: 0);
+        var window = rig.OpenTasks();
+        Assert.All(window.Views, v => Assert.True(v.SceneObject.GetComponent<Velmora.Tutorial.TutorialButton>() is { IsListening: true, id: 7, tutorialId: 1 }));
+
+        rig.Click(window.Views[1].SelectButton!);
+
+        Assert.True(rig.Tutorial.IsTutorialNodeCompleted(1, 7));
+        Assert.Equal(8, rig.Tutorial.GetCurrentTutorialNode(1)!.Id);
+        Assert.True(rig.Windows.IsWindowOpened(WindowKeys.NoStarsWindow));
+        Assert.Equal(0, rig.Garden.CompletedItemsCount());
+    }
+
+    [Fact]
     public void The_tasks_appear_one_after_the_other_at_0_15_and_0_30_seconds_over_0_3_seconds_each()
     {
         using var rig = new TasksRig();
@@ -303,6 +318,24 @@ public sealed class TasksWindowTests
             Assert.True(found >= 0, line + " missing");
             at += found + 1;
         }
+    }
+
+    [Fact]
+    public void At_node_6_a_close_without_a_purchase_reopens_the_tasks_window_exactly_1_second_later()
+    {
+        using var rig = new TasksRig(tutorialNode: 6);
+        var window = rig.OpenTasks();
+        var close = window.SceneObject.GetComponentsInChildren<Velmora.Engine.UI.Controls.Button>().First(b => b.SceneObject.Name == "Close Button");
+
+        rig.Click(close);
+        // Released (the click) in the last frame of Click: 19 frames of 50 ms later it is 0.95 s, at the 20th 1 s.
+        rig.Game.Step(19);
+        Assert.Null(rig.TasksWindow);
+        rig.Game.Step();
+
+        Assert.NotNull(rig.TasksWindow);
+        Assert.NotSame(window, rig.TasksWindow);
+        Assert.Equal(7, rig.Tutorial.GetCurrentTutorialNode(1)!.Id);
     }
 
     [Fact]
