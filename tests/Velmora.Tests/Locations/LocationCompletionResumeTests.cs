@@ -192,6 +192,29 @@ public sealed class LocationCompletionResumeTests
     }
 
     [Fact]
+    public void The_scripted_player_goes_through_the_last_locations_windows_and_closes_the_finished_areas_window()
+    {
+        var items = LocationLoopRig.ItemsOf(8);
+        using var rig = new LocationLoopRig(LocationLoopRig.Locations8(p =>
+        {
+            foreach (var location in p)
+            {
+                location.Unlocked = true;
+                location.Completed = location.Id < 8;
+                location.Items = location.Id < 8 ? LocationLoopRig.ItemsOf(location.Id) : items.Take(items.Count - 1).ToList();
+            }
+        }), selected: 8, scriptedWindows: true);
+        rig.Locations.GetLocationContainer(8)!.CompleteItem(items[^1]);
+
+        rig.StepUntil(() => LocationCompletionRun.Current is null, 60);
+        Assert.False(rig.Windows.IsAnyWindowOpened());
+        Assert.True(rig.Locations.IsAllLocationsCompleted());
+        Assert.Equal(LocationLoopRig.SeedCoins + 500, rig.Wallet.GetCurrency(CurrencyType.Coins));
+        string[] taps = ["[AutoPlay] tapping 'Continue'", "[AutoPlay] tapping 'Continue'", "[AutoPlay] tapping 'Close'"];
+        Assert.Equal(taps, rig.Log.Lines.Where(l => l.StartsWith("[AutoPlay] tapping", StringComparison.Ordinal)).Select(l => l[..l.IndexOf(" at ", StringComparison.Ordinal)]));
+    }
+
+    [Fact]
     public void After_the_last_location_the_areas_window_says_every_area_is_finished_the_queue_ends_when_it_is_closed_and_levels_go_on()
     {
         var items = LocationLoopRig.ItemsOf(8);

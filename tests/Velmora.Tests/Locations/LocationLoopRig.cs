@@ -35,7 +35,8 @@ internal sealed class LocationLoopRig : IDisposable
     private readonly TempFolder? _ownFolder;
 
     /// <param name="locations">The saved locations; null leaves the folder's save as it is (a restart).</param>
-    public LocationLoopRig(List<LocationContainer>? locations, int selected = 1, string? folder = null, string language = "en")
+    /// <param name="scriptedWindows">The scripted player's hand in the windows (as --autoplay has it), through the backend's pointer.</param>
+    public LocationLoopRig(List<LocationContainer>? locations, int selected = 1, string? folder = null, string language = "en", bool scriptedWindows = false)
     {
         if (folder is null)
         {
@@ -65,6 +66,13 @@ internal sealed class LocationLoopRig : IDisposable
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             LoadingScreenScene.Build(scene, MainScreenScene.SceneName);
+            if (scriptedWindows)
+            {
+                var player = scene.CreateObject("Scripted Windows Player");
+                player.AddComponent<ScriptedWindowsPlayer>().pointer = Game.Backend;
+                player.AddComponent<SurviveSceneChanges>();
+            }
+
             var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
             // Every location's artwork without a download.
             initializer.OnServicesReady += () =>
