@@ -3,6 +3,7 @@ using Velmora.Core;
 using Velmora.Core.UI.Windows;
 using Velmora.Core.Wallet;
 using Velmora.Engine.Graphics;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scenes;
 using Velmora.Levels;
@@ -123,7 +124,7 @@ public sealed class LocationCompletedAnimation : Component, ILocationCompletionS
     /// What the reward window calls when it closes: the pending reward into the wallets, the pending lists emptied and the
     /// location marked completed, all in one frame (so in one save). Belongs to no screen: it runs after the reload.
     /// </summary>
-    private static Action Payout(int locationId, Velmora.Engine.Platform.ILog log) => () =>
+    private static Action Payout(int locationId, ILog log) => () =>
     {
         var levels = ManagersHolder.GetManager<LevelsManager>();
         var container = ManagersHolder.GetManager<LocationsManager>().GetLocationContainer(locationId);
