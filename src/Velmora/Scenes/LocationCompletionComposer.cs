@@ -32,18 +32,18 @@ public static class LocationCompletionComposer
         sparkles.sortingLayer = 30;
         sparkles.duration = 1.6f;
         sparkles.rateOverTime = 30f;
-        sparkles.bursts = [new ParticleBurst(0f, 70), new ParticleBurst(0.5f, 40), new ParticleBurst(1f, 30)];
+        sparkles.bursts = [new ParticleBurst(0f, 90), new ParticleBurst(0.5f, 60), new ParticleBurst(1f, 40)];
         sparkles.startLifetimeMin = 1f;
         sparkles.startLifetimeMax = 2f;
         sparkles.startSpeedMin = 1.5f;
         sparkles.startSpeedMax = 6.5f;
-        sparkles.startSizeMin = 0.3f;
-        sparkles.startSizeMax = 0.8f;
+        sparkles.startSizeMin = 0.55f;
+        sparkles.startSizeMax = 1.3f;
         sparkles.gravity = new Vector2(0, -2.2f);
-        sparkles.emitRadius = 1.5f;
+        sparkles.emitRadius = 2f;
         sparkles.colorAtBirth = new Color(1f, 0.95f, 0.55f, 1f);
         sparkles.colorAtDeath = new Color(1f, 0.6f, 0.3f, 0f);
-        sparkles.sizeAtDeath = 0.4f;
+        sparkles.sizeAtDeath = 0.5f;
         sparkles.randomSeed = 11;
 
         var completion = root.AddComponent<LocationCompletedAnimation>();
