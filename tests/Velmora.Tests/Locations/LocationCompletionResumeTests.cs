@@ -91,6 +91,20 @@ public sealed class LocationCompletionResumeTests
     }
 
     [Fact]
+    public void The_last_item_paid_but_not_recorded_before_the_game_closed_is_recorded_at_the_next_start_and_completes_the_location()
+    {
+        var items = LocationLoopRig.ItemsOf(1);
+        using var rig = new LocationLoopRig(LocationLoopRig.Locations8(p => p[0].Items = items.Take(items.Count - 1).ToList()), paidItem: (1, items[^1]));
+        Assert.True(rig.Locations.GetLocationContainer(1)!.IsItemCompleted(items[^1]));
+        Assert.Equal(1, LocationCompletionRun.Current?.LocationId);
+        rig.Continue(WindowKeys.LevelCompletedWindow);
+        rig.Continue(WindowKeys.RewardWindow);
+        rig.StepUntil(() => LocationCompletionRun.Current is null);
+        Assert.Equal(LocationLoopRig.SeedCoins + GardenCoins, rig.Wallet.GetCurrency(CurrencyType.Coins));
+        Assert.True(rig.Locations.GetLocationContainer(2)!.IsUnlocked());
+    }
+
+    [Fact]
     public void Completed_with_the_next_location_still_locked_opens_only_the_areas_window_in_unlock_mode_and_pays_nothing()
     {
         using var rig = new LocationLoopRig(LocationLoopRig.Locations8(p =>

@@ -36,7 +36,9 @@ internal sealed class LocationLoopRig : IDisposable
 
     /// <param name="locations">The saved locations; null leaves the folder's save as it is (a restart).</param>
     /// <param name="scriptedWindows">The scripted player's hand in the windows (as --autoplay has it), through the backend's pointer.</param>
-    public LocationLoopRig(List<LocationContainer>? locations, int selected = 1, string? folder = null, string language = "en", bool scriptedWindows = false)
+    /// <param name="paidItem">A paid item whose record the earlier run did not live to make (the tasks window's note).</param>
+    public LocationLoopRig(List<LocationContainer>? locations, int selected = 1, string? folder = null, string language = "en", bool scriptedWindows = false,
+        (int Location, int Item)? paidItem = null)
     {
         if (folder is null)
         {
@@ -46,7 +48,7 @@ internal sealed class LocationLoopRig : IDisposable
 
         Folder = folder;
         if (locations is not null)
-            WriteSave(folder, locations, selected);
+            WriteSave(folder, locations, selected, paidItem);
 
         ManagersHolder.Clear();
         Localization.Reset();
@@ -184,7 +186,7 @@ internal sealed class LocationLoopRig : IDisposable
         Click(button);
     }
 
-    private static void WriteSave(string folder, List<LocationContainer> locations, int selected)
+    private static void WriteSave(string folder, List<LocationContainer> locations, int selected, (int Location, int Item)? paidItem)
     {
         var tutorials = GameTables.LoadPackaged().Tutorials.Tutorials
             .Select(t => new TutorialProgress { Id = t.Id, CompletedNodes = t.TutorialNodes.Select(n => n.Id).ToList(), CurrentNodeIndex = t.TutorialNodes.Count - 1 })
@@ -192,6 +194,8 @@ internal sealed class LocationLoopRig : IDisposable
         var saver = new DataSaver();
         saver.PutData(DataSaver.CurrentLevelKey, 4);
         saver.PutData(DataSaver.SelectedLocationIdKey, selected);
+        if (paidItem is { } paid)
+            saver.PutData(DataSaver.PaidTaskKey, new Dictionary<string, int> { ["location"] = paid.Location, ["item"] = paid.Item });
         var wallet = new PlayerWallet();
         wallet.SetCurrency(CurrencyType.Coins, SeedCoins);
         wallet.SetCurrency(CurrencyType.Stars, SeedStars);
