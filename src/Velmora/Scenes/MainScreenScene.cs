@@ -90,6 +90,8 @@ public static class MainScreenScene
         ui.settingsWindowKey = WindowKeys.SettingsWindow;
         ui.startLevelWindowKey = WindowKeys.LevelStartWindow;
         ui.uiPanels = [Slide(bottom, new Vector2(0, -bottom.SizeDelta.Y - 60)), Slide(topButtons, new Vector2(0, 220))];
+        // After the last item, and at set-up when a completion was cut short.
+        ui.locationCompletedAnimation = LocationCompletionComposer.Build(scene, environment, ui.uiPanels).locationCompletedAnimation;
 
         var rewards = BuildRewards(kit, screen, counters);
         scene.Add(canvas.SceneObject);

@@ -68,6 +68,9 @@ public sealed class ScriptedWindowsPlayer : Component
             case TasksWindow tasks:
                 StartRoutine(BuyTask(tasks));
                 break;
+            case AreasWindow areas:
+                StartRoutine(CloseFinishedAreas(areas));
+                break;
             case LoadingWindow loading:
                 _retries = 0;
                 StartRoutine(WatchLoading(loading));
@@ -121,6 +124,21 @@ public sealed class ScriptedWindowsPlayer : Component
         if (window.IsDestroyed || window.IsClosing)
             yield break;
         foreach (var w in Tap(button.RectTransform, "Continue"))
+            yield return w;
+    }
+
+    // After the last location the areas window says every area is finished and waits to be closed; otherwise it closes itself.
+    private IEnumerator<Wait> CloseFinishedAreas(AreasWindow window)
+    {
+        yield return Wait.Until(() => window.IsDestroyed || (window.IsUnlockMode && window.IsFinished));
+        var close = window.IsDestroyed ? null : window.SceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "Close Button");
+        if (close == null)
+            yield break;
+        yield return Wait.Until(() => window.IsDestroyed || IsReady(close));
+        yield return Wait.ForSeconds(lookSeconds);
+        if (window.IsDestroyed || window.IsClosing)
+            yield break;
+        foreach (var w in Tap(close.RectTransform, "Close"))
             yield return w;
     }
 

@@ -113,10 +113,7 @@ public sealed class WindowsHolderTests : IDisposable
     [Fact]
     public void Every_window_key_has_its_template_and_every_template_carries_its_own_key()
     {
-        string[] toCome =
-        [
-            WindowKeys.AreasWindow,
-        ];
+        string[] toCome = [];
         var game = new HeadlessHost(_log, screenSize: new Vector2(1600, 900));
         var templates = WindowTemplates.All(new UiKit(Environment(game).Content));
 

@@ -24,6 +24,7 @@ public static class WindowTemplates
             NoEnergyAdsWindowTemplate.Build(kit),
             NoStarsWindowTemplate.Build(kit),
             TasksWindowTemplate.Build(kit),
+            AreasWindowTemplate.Build(kit),
         ];
     }
 }
