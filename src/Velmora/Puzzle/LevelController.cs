@@ -5,6 +5,7 @@ using Velmora.Content.Bundles;
 using Velmora.Core;
 using Velmora.Core.Remote;
 using Velmora.Engine.Graphics;
+using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweening;
@@ -468,7 +469,11 @@ public sealed partial class LevelController : Component
     {
         var mainThread = Host.MainThread;
         if (_boardPixels != null)
-            mainThread.Post(_ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true), null);
+            mainThread.Post(_ =>
+            {
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                NativeHeap.Trim();
+            }, null);
         _boardPixels?.Picture.Destroy();
         _boardPixels?.Atlas.Texture.Destroy();
         if (_pictureBundleName != null)

@@ -1,6 +1,7 @@
 using Velmora.Stress.Fuzz;
 using Velmora.Stress.Folder;
 using Velmora.Stress.Kill;
+using Velmora.Stress.Soak;
 using Velmora.Stress.Support;
 
 namespace Velmora.Stress;
@@ -20,6 +21,10 @@ public static class Program
           fuzz-bundle  seeded mutations of real bundles through the game's bundle reader and materializer
                        --seed N (1) --count N (1000) --parallel N (4) --case-timeout S (10)
                        --work DIR --corpus DIR (failing cases are written there)
+          soak         the scripted player on the whole road for a long time: resident memory every 10 s, the
+                       game's frame figures, levels, purchases and locations from the save, errors logged
+                       --minutes M (60) --warm-up S (120) --energy N (5000) --window WxH (1280x720)
+                       --game PATH --work DIR
           folder       odd data folders (read-only, full, not writable, odd entries at data.dat):
                        the game starts, plays a level and keeps the last good save
                        --game PATH --work DIR --only NAME[,NAME] --timeout S (150) --parallel N (3)
@@ -44,6 +49,7 @@ public static class Program
                 "fuzz-save" => FuzzCommand.Run(FuzzKind.Save, rest, Console.Out),
                 "fuzz-bundle" => FuzzCommand.Run(FuzzKind.Bundle, rest, Console.Out),
                 "folder" => FolderCommand.Run(rest, Console.Out),
+                "soak" => SoakCommand.Run(rest, Console.Out),
                 FuzzWorker.CommandName => FuzzWorker.Run(rest, Console.In, Console.Out),
                 _ => throw new StressUsageException($"unknown command '{args[0]}'"),
             };

@@ -41,6 +41,23 @@ public sealed class GameProcess : IDisposable
     /// <param name="savePauseMilliseconds">When above zero, --save-pause: each step of a save waits this long.</param>
     public static GameProcess Start(string gamePath, string display, string dataFolder, int sizeIndex = 0, int? frames = null, int savePauseMilliseconds = 0)
     {
+        var arguments = new List<string> { "--play-level", sizeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--window", "640x360" };
+        if (frames is { } n)
+        {
+            arguments.Add("--frames");
+            arguments.Add(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (savePauseMilliseconds > 0)
+        {
+            arguments.Add("--save-pause");
+            arguments.Add(savePauseMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return Start(gamePath, display, dataFolder, arguments);
+    }
+
+    /// <summary>The game hidden on <paramref name="dataFolder"/> with the given options besides those two.</summary>
+    public static GameProcess Start(string gamePath, string display, string dataFolder, IEnumerable<string> arguments)
+    {
         var info = new ProcessStartInfo(gamePath)
         {
             RedirectStandardOutput = true,
@@ -49,18 +66,8 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(gamePath)!,
         };
-        foreach (var a in new[] { "--data-dir", dataFolder, "--play-level", sizeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--hidden", "--window", "640x360" })
+        foreach (var a in new[] { "--data-dir", dataFolder, "--hidden" }.Concat(arguments))
             info.ArgumentList.Add(a);
-        if (frames is { } n)
-        {
-            info.ArgumentList.Add("--frames");
-            info.ArgumentList.Add(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        if (savePauseMilliseconds > 0)
-        {
-            info.ArgumentList.Add("--save-pause");
-            info.ArgumentList.Add(savePauseMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
         info.Environment["DISPLAY"] = display;
         info.Environment.Remove("VELMORA_DATA_DIR");
         // One rendering thread per game: several games share the machine.
@@ -109,6 +116,13 @@ public sealed class GameProcess : IDisposable
     {
         if (!_process.HasExited)
             Native.Kill(Pid, Native.SigKill);
+    }
+
+    /// <summary>SIGTERM: the game treats it as its window being closed (a final save, then a clean exit).</summary>
+    public void RequestStop()
+    {
+        if (!_process.HasExited)
+            Native.Kill(Pid, Native.SigTerm);
     }
 
     public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);

@@ -6,6 +6,7 @@ namespace Velmora.Stress.Support;
 internal static unsafe partial class Native
 {
     public const int SigKill = 9;
+    public const int SigTerm = 15;
 
     public const uint InOpen = 0x20;
     public const uint InMovedTo = 0x80;

@@ -20,7 +20,8 @@ public static class SaveFactory
     /// <paramref name="folder"/>. The start-up keeps such a save (an unfinished first tutorial would
     /// wipe it at every start, which is the game's rule for a player who left during it).
     /// </summary>
-    public static void WritePastTutorial(string folder, int currentLevel, GameTables tables)
+    /// <param name="energy">Energy in the wallet; above the regeneration cap of 10 it stays (as a reward's would).</param>
+    public static void WritePastTutorial(string folder, int currentLevel, GameTables tables, int energy = 10)
     {
         var saver = new DataSaver();
         saver.PutData(DataSaver.CurrentLevelKey, currentLevel);
@@ -28,7 +29,7 @@ public static class SaveFactory
         saver.PutData(DataSaver.SelectedLocationIdKey, 1);
         var wallet = new PlayerWallet();
         wallet.SetCurrency(CurrencyType.Stars, 1);
-        wallet.SetCurrency(CurrencyType.Energy, 10);
+        wallet.SetCurrency(CurrencyType.Energy, energy);
         var boosters = new BoostersWallet();
         boosters.SetCurrency(BoosterType.Magnet, 1);
         boosters.SetCurrency(BoosterType.Bomb, 100);
