@@ -15,7 +15,7 @@ public static class Program
 
         return command switch
         {
-            "pack" or "list" or "check" or "serve" => new ToolCommands(Console.Out, Console.Error).Run(args),
+            "pack" or "list" or "check" or "serve" or "location-save" or "location-save-full" or "location-change" => new ToolCommands(Console.Out, Console.Error).Run(args),
             "package" => Package(args),
             _ => Usage(),
         };

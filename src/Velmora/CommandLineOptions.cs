@@ -18,7 +18,9 @@ public sealed record CommandLineOptions
           --screenshot PATH         with --frames: write the last frame as PNG before quitting
           --hidden                  run with a hidden window (still drawing), for tests
           --window WxH              the window's size in pixels, for example 2520x1080; default 1600x900
-          --scene NAME              open a registered scene directly ("Showcase" is the engine's showcase)
+          --scene NAME              open a registered scene directly ("Showcase" is the engine's showcase;
+                                    "LocationPreview/{id}/{none|half|all|buy}" a location's artwork;
+                                    "LocationEditor/{id}" the location editor tools, writing under the data folder)
           --play-level SIZE_INDEX   start the services and open the level scene with that board size
           --autoplay                a scripted player solves the open level through real pointer input
           --open-window KEY         open the window KEY once the first scene after the loading screen has loaded

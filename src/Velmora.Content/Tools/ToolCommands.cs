@@ -40,7 +40,7 @@ public sealed class ToolCommands
           serve --port N --bucket NAME [--content DIR] [--cache DIR] [--address IP] [--cert FILE.pfx] [--fault KIND]
               plain HTTP unless --cert is given (its password from $VELMORA_STORE_CERT_PASSWORD);
               a non-loopback address needs --cert
-        """;
+        """ + "\n" + LocationEditorCommands.Usage;
 
     public int Run(string[] args) => RunAsync(args, CancellationToken.None).GetAwaiter().GetResult();
 
@@ -55,6 +55,7 @@ public sealed class ToolCommands
                 "pack" => Pack(ToolArguments.Parse(rest, new HashSet<string> { "folder", "first-id" })),
                 "list" => List(ToolArguments.Parse(rest, new HashSet<string> { "components" }), verbose: true),
                 "check" => List(ToolArguments.Parse(rest, new HashSet<string> { "components" }), verbose: false),
+                { } name when LocationEditorCommands.Names.Contains(name) => new LocationEditorCommands(_out, _err).Run(name, rest),
                 "serve" => await ServeAsync(ToolArguments.Parse(rest, new HashSet<string> { "port", "bucket", "content", "cache", "address", "cert", "fault" }), stop),
                 _ => throw new ToolUsageException($"unknown command '{args.FirstOrDefault()}'"),
             };

@@ -25,6 +25,7 @@ public static class GameScenes
         MainScreenScene.Register(scenes, environment);
         KitShowcaseScene.Register(scenes, environment);
         LocationPreviewScene.Register(scenes, environment);
+        LocationEditorScene.Register(scenes, environment);
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             var next = NextScreen(scenes, environment);

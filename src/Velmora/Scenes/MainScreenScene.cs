@@ -64,7 +64,7 @@ public static class MainScreenScene
         backdrop.RaycastTarget = false;
         // Puzzle pieces drifting slowly down and to the left behind everything.
         var pattern = UIObjects.CreateStretched("Pattern", screen).SceneObject.AddComponent<RawImage>();
-        pattern.Texture = KitTextures.Standalone(kit.Sprite("pattern_puzzle"));
+        pattern.Texture = environment.Content.UiTexture("pattern_puzzle");
         pattern.Color = new Color(0.86f, 0.58f, 0.34f, 0.35f);
         pattern.RaycastTarget = false;
         var drift = pattern.SceneObject.AddComponent<MovingBackgroundUi>();

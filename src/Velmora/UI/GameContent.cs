@@ -35,6 +35,7 @@ public sealed class GameContent
     private SpriteAtlas? _locations;
     private SpriteAtlas? _items;
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _uiTextures = new(StringComparer.Ordinal);
 
     /// <param name="packagedFolder">The folder the build writes generated content to (may be missing).</param>
     /// <param name="cacheFolder">Where generated files are kept between runs.</param>
@@ -115,6 +116,34 @@ public sealed class GameContent
 
     /// <summary>A UI kit sprite by name ("icon_coin", "button_green", "panel_window", …).</summary>
     public Sprite UiSprite(string name) => Ui.GetSprite(name) ?? throw new KeyNotFoundException($"The UI kit has no sprite '{name}'.");
+
+    /// <summary>
+    /// One kit picture as a texture of its own, for what draws a whole texture (a repeating pattern). The kit's atlas
+    /// gives up its CPU copy once it is on the GPU, so the picture is read again from its own file; made once, kept.
+    /// </summary>
+    public Texture2D UiTexture(string name)
+    {
+        if (_uiTextures.TryGetValue(name, out var kept))
+            return kept;
+        if (!UiKitGenerator.Names.Contains(name, StringComparer.Ordinal))
+            throw new KeyNotFoundException($"The UI kit has no sprite '{name}'.");
+        var bytes = Packaged("ui", name + ".png") ?? Cached("ui", UiKitGenerator.Version, name, "png", () => UiKitGenerator.Render(name));
+        Texture2D texture;
+        try
+        {
+            texture = Texture2D.FromImage(bytes, name, mipChain: true);
+        }
+        catch (InvalidDataException e)
+        {
+            _log.Warning($"[GameContent] '{name}' cannot be read ({e.Message}); generating it again");
+            texture = Texture2D.FromImage(UiKitGenerator.Render(name), name, mipChain: true);
+        }
+
+        texture.BuildMipLevels();
+        texture.ReleaseCpuCopyAfterUpload();
+        _uiTextures[name] = texture;
+        return texture;
+    }
 
     public Sprite EffectSprite(string name) => Effects.GetSprite(name) ?? throw new KeyNotFoundException($"There is no effect sprite '{name}'.");
 

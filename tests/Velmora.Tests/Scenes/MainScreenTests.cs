@@ -39,6 +39,32 @@ public sealed class MainScreenTests : IDisposable
         _folder.Dispose();
     }
 
+    // In a window the kit's atlas is on the GPU, and its CPU copy gone, long before the main screen builds.
+    [Fact]
+    public void The_main_screen_builds_after_the_kit_atlas_has_been_uploaded()
+    {
+        var game = new HeadlessHost(_log, screenSize: new Vector2(1280, 720));
+        var content = new GameContent(null, Path.Combine(_folder.Path, "cache"), _log);
+        var env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), new PreferenceStore(_folder.Path, _log, game.Clock),
+            new ApplicationEvents(RuntimePlatform.Headless, _log), GameTables.LoadPackaged(), content)
+        { LoadResourcesAtOnce = true };
+        ManagersHolder.AddManager(env);
+        foreach (var texture in content.Ui.Sprites.Select(s => s.Texture).Distinct())
+            texture.MarkUploaded();
+        var loaded = new List<string>();
+        game.Host.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+        MainScreenScene.Register(game.Host.Scenes, env);
+        game.Host.Scenes.Register(GameScenes.LevelScreen, _ => { });
+        game.Host.Scenes.Register("TutorialScreen", _ => { });
+        LoadingScreenScene.Register(game.Host.Scenes, GameScenes.MainScreen);
+
+        game.Host.Scenes.LoadScene(LoadingScreenScene.SceneName);
+        game.RunFor(4);
+
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.Contains(GameScenes.MainScreen, loaded);
+    }
+
     [Fact]
     public void The_loading_screen_hands_over_to_the_main_screen_whose_play_button_opens_the_level_start_window()
     {

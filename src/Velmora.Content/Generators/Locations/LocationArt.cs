@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using SkiaSharp;
 using Velmora.Content.Bundles;
+using Velmora.Engine.Graphics;
 
 namespace Velmora.Content.Generators.Locations;
 
@@ -126,6 +128,68 @@ public static class LocationArt
             using var frame = PaintKit.Stroke(new SKColor(255, 255, 255, 160), 4 / scale);
             c.DrawRect(LocationDesign.SafeArea, frame);
         });
+
+    /// <summary>
+    /// The full picture's size: the logical canvas (2560 × 1200) grown to hold every item sprite's padded rectangle,
+    /// which may reach past the canvas's edges.
+    /// </summary>
+    public static (int Width, int Height) FullPictureSize(int locationId)
+    {
+        var area = FullPictureArea(Design(locationId));
+        return (area.Width, area.Height);
+    }
+
+    /// <summary>
+    /// The layout of a location's item sprites in its full picture (<see cref="RenderFullPicture"/>): each sprite's
+    /// bundle name, its rectangle in pixels (origin bottom-left, as the engine's sprites count) and its pivot, in
+    /// the artwork's order. The rectangles are exactly as large as the bundle's sprites of the same names and lie
+    /// inside the picture.
+    /// </summary>
+    public static IReadOnlyList<(string Name, Rect Rect, Vector2 Pivot)> SpriteLayout(int locationId)
+    {
+        var design = Design(locationId);
+        var area = FullPictureArea(design);
+        return design.Items
+            .SelectMany(item => item.Groups.SelectMany((group, k) => group.Select(part => (item.Id, k, part))))
+            .Select(x =>
+            {
+                var r = LocationBundlePacker.SpriteRect(x.part);
+                var pivot = x.part.PivotPoint;
+                return (LocationBundlePacker.SpriteName(x.Id, x.k, x.part.Name),
+                    new Rect(r.Left - area.Left, area.Bottom - r.Bottom, r.Width, r.Height),
+                    new Vector2((pivot.X - r.Left) / r.Width, (r.Bottom - pivot.Y) / r.Height));
+            })
+            .ToList();
+    }
+
+    /// <summary>The full-resolution picture the layout is cut from: every item part over a transparent canvas of <see cref="FullPictureSize"/>.</summary>
+    public static byte[] RenderFullPicture(int locationId)
+    {
+        var design = Design(locationId);
+        var area = FullPictureArea(design);
+        return UiPainter.Png(area.Width, area.Height, c =>
+        {
+            c.Translate(-area.Left, -area.Top);
+            var parts = design.Items.SelectMany(i => i.AllParts).Select((p, n) => (Part: p, N: n)).OrderBy(p => p.Part.Order).ThenBy(p => p.N);
+            foreach (var (part, _) in parts)
+            {
+                c.Save();
+                part.Draw(c);
+                c.Restore();
+            }
+        });
+    }
+
+    private static SKRectI FullPictureArea(LocationDesign design) =>
+        design.Items.SelectMany(i => i.AllParts).Select(LocationBundlePacker.SpriteRect)
+            .Aggregate(new SKRectI(0, 0, LocationDesign.Width, LocationDesign.Height), SKRectI.Union);
+
+    /// <summary>
+    /// The bundle "location_{id}" with each item sprite swapped for the same-named picture <paramref name="replacement"/>
+    /// gives; a sprite without one leaves its renderer without a sprite, and <paramref name="missing"/> hears its name.
+    /// </summary>
+    public static byte[] PackChanged(int locationId, Func<string, byte[]?> replacement, Action<string> missing) =>
+        LocationBundlePacker.Pack(Design(locationId), replacement, missing);
 
     private static LocationDesign Design(int locationId) =>
         Designs.Value.TryGetValue(locationId, out var design)

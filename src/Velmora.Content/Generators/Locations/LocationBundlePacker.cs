@@ -19,7 +19,9 @@ internal static class LocationBundlePacker
     private const string ItemsPath = "items";
     private const string EffectPath = "fx";
 
-    public static byte[] Pack(LocationDesign design)
+    /// <param name="replacement">When given, the picture each item sprite is swapped for, by name; null leaves that renderer without a sprite.</param>
+    /// <param name="missing">Hears each item sprite <paramref name="replacement"/> had no picture for.</param>
+    public static byte[] Pack(LocationDesign design, Func<string, byte[]?>? replacement = null, Action<string>? missing = null)
     {
         var writer = new BundleWriter(LocationBundle.BundleName(design.Id));
         writer.AddSprite("backdrop", RenderBackdrop(design), new Vector2(0.5f, 0.5f), LocationDesign.PixelsPerUnit, readable: false);
@@ -35,7 +37,19 @@ internal static class LocationBundlePacker
         for (var i = 0; i < parts.Count; i++)
         {
             var name = SpriteName(parts[i].item.Id, parts[i].k, parts[i].Part.Name);
-            writer.AddSprite(name, rendered[i].Png, rendered[i].Pivot, LocationDesign.PixelsPerUnit, readable: false);
+            var png = rendered[i].Png;
+            if (replacement is not null)
+            {
+                if (replacement(name) is not { } changed)
+                {
+                    missing?.Invoke(name);
+                    continue;
+                }
+
+                png = changed;
+            }
+
+            writer.AddSprite(name, png, rendered[i].Pivot, LocationDesign.PixelsPerUnit, readable: false);
             sprites[parts[i].Part] = name;
         }
 
@@ -96,11 +110,9 @@ internal static class LocationBundlePacker
         {
             var partPath = $"{path}/{part.Name}";
             var position = World(part.PivotPoint);
-            var renderer = new List<KeyValuePair<string, BundleValue>>
-            {
-                new("sprite", BundleValue.Sprite(sprites[part])),
-                new("sortingOrder", BundleValue.Of(part.Order)),
-            };
+            var renderer = new List<KeyValuePair<string, BundleValue>> { new("sortingOrder", BundleValue.Of(part.Order)) };
+            if (sprites.TryGetValue(part, out var sprite))
+                renderer.Insert(0, new("sprite", BundleValue.Sprite(sprite)));
             var components = new List<BundleComponent>();
             if (part.Carpet is { } carpet)
             {
