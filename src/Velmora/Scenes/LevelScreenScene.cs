@@ -321,6 +321,7 @@ public static class LevelScreenScene
         ui.boostersController = boosters;
         ui.screenCanvasGroup = screenGroup;
         settings.OnClick.AddListener(ui.OnSettingsButton);
+        settings.SceneObject.AddComponent<EscapeButton>();
 
         if (environment.Autoplay && host.Backend is IPointerScript script)
         {

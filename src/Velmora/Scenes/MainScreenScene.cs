@@ -87,6 +87,7 @@ public static class MainScreenScene
         ui.itemPlacedSound = environment.Content.Sound("item_placed");
         ui.playButton = play.Button;
         ui.settingsButton = settings;
+        settings.SceneObject.AddComponent<EscapeButton>();
         ui.settingsWindowKey = WindowKeys.SettingsWindow;
         ui.startLevelWindowKey = WindowKeys.LevelStartWindow;
         ui.uiPanels = [Slide(bottom, new Vector2(0, -bottom.SizeDelta.Y - 60)), Slide(topButtons, new Vector2(0, 220))];

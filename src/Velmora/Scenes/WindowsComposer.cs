@@ -10,7 +10,8 @@ namespace Velmora.Scenes;
 /// <summary>
 /// The windows' holder: a root canvas of its own at <see cref="CanvasOrders.Windows"/> (above every scene canvas,
 /// below the tutorial and advert overlays) carrying the window manager and the window templates. Built among the
-/// surviving objects of "LoadingScreen", so the manager and the open windows outlive every scene change.
+/// surviving objects of "LoadingScreen", so the manager and the open windows outlive every scene change. Esc is
+/// listened to here too (<see cref="EscapeKey"/>).
 /// </summary>
 public static class WindowsComposer
 {
@@ -25,6 +26,7 @@ public static class WindowsComposer
         var manager = canvas.SceneObject.AddComponent<WindowsManager>();
         manager.windowsHolder = canvas.Transform;
         manager.windows.AddRange(windows);
+        canvas.SceneObject.AddComponent<EscapeKey>();
         canvas.SceneObject.AddComponent<SurviveSceneChanges>();
         scene.Add(canvas.SceneObject);
         return manager;

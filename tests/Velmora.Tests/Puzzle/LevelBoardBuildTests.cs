@@ -35,7 +35,7 @@ public sealed class LevelBoardBuildTests
                 tile.SetPosNegType(Tile.Direction.DOWN, sides.Down);
                 tile.SetPosNegType(Tile.Direction.LEFT, sides.Left);
                 tile.ApplyFloodFill();
-                atlas.PutFromCut(i, j, tile.FinalCutPixels, pixels, cut.Width, cut.Height);
+                atlas.PutFromCut(i, j, tile.FinalCutPixels, sides, pixels, cut.Width, cut.Height);
             }
         }
 

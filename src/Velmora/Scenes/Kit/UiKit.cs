@@ -167,6 +167,7 @@ public sealed class UiKit
             image.Sprite = Sprite("icon_close");
             image.PreserveAspect = true;
             close = MakeButton(rect);
+            rect.SceneObject.AddComponent<EscapeButton>();
         }
 
         return new KitFrame(panel, body, title, close);
