@@ -18,6 +18,9 @@ internal sealed class GpuTexture
 
     public int UploadedVersion { get; set; }
 
+    /// <summary>The engine texture's format when this copy was made.</summary>
+    public TextureFormat Format { get; init; }
+
     /// <summary>Being uploaded a part per frame: nothing may draw it yet.</summary>
     public bool Staging { get; set; }
 }

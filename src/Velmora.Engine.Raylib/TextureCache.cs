@@ -108,7 +108,7 @@ internal sealed class TextureCache : IDisposable
 
         // Levels made on the CPU come up with the texture, in one upload, so an existing GPU copy is made again.
         var chain = texture.PreparedMipChain;
-        if (gpu != null && (gpu.Native.Width != texture.Width || gpu.Native.Height != texture.Height || !chain.IsEmpty))
+        if (gpu != null && (gpu.Native.Width != texture.Width || gpu.Native.Height != texture.Height || gpu.Format != texture.Format || !chain.IsEmpty))
         {
             Raylib_cs.Raylib.UnloadTexture(gpu.Native);
             _all.Remove(gpu);
@@ -119,20 +119,29 @@ internal sealed class TextureCache : IDisposable
         {
             RlTexture native;
             var levels = chain.IsEmpty ? 1 : texture.MipCount;
-            fixed (byte* p = chain.IsEmpty ? texture.RawData : chain)
+            var alphaOnly = texture.Format == TextureFormat.Alpha8;
+            // An alpha-only texture goes up as one channel read as white with that alpha; where the driver cannot be
+            // told so, as the RGBA it stands for.
+            var pixels = alphaOnly && !NativeGl.CanSwizzle ? WhiteWithAlpha(texture.RawData) : chain.IsEmpty ? texture.RawData : chain;
+            var format = alphaOnly && NativeGl.CanSwizzle ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+            fixed (byte* p = pixels)
             {
-                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = format };
                 native = Raylib_cs.Raylib.LoadTextureFromImage(image);
             }
 
+            if (alphaOnly && NativeGl.CanSwizzle)
+                NativeGl.ReadAsWhiteWithAlpha(native.Id);
             Raylib_cs.Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-            gpu = new GpuTexture(texture, native);
+            gpu = new GpuTexture(texture, native) { Format = texture.Format };
             texture.BackendData = gpu;
             _all.Add(gpu);
         }
         else
         {
-            fixed (byte* p = texture.RawData)
+            var pixels = texture.Format == TextureFormat.Alpha8 && gpu.Native.Format != PixelFormat.UncompressedGrayscale
+                ? WhiteWithAlpha(texture.RawData) : texture.RawData;
+            fixed (byte* p = pixels)
                 Raylib_cs.Raylib.UpdateTexture(gpu.Native, p);
         }
 
@@ -149,6 +158,18 @@ internal sealed class TextureCache : IDisposable
         Uploads++;
         texture.MarkUploaded();
         return gpu.Native;
+    }
+
+    private static byte[] WhiteWithAlpha(ReadOnlySpan<byte> alpha)
+    {
+        var rgba = new byte[alpha.Length * 4];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
+            rgba[4 * i + 3] = alpha[i];
+        }
+
+        return rgba;
     }
 
     /// <summary>Releases GPU copies whose engine texture is gone; cheap, so it runs every few hundred frames.</summary>

@@ -3,7 +3,7 @@ using Velmora.Engine.Assets;
 namespace Velmora.Engine.Graphics;
 
 /// <summary>
-/// An RGBA8 texture with a CPU copy of its pixels. Pixel (0, 0) is the bottom-left; row 0 is the bottom row.
+/// An RGBA8 (or alpha-only, <see cref="TextureFormat.Alpha8"/>) texture with a CPU copy of its pixels. Pixel (0, 0) is the bottom-left; row 0 is the bottom row.
 /// Pixel writes change only the CPU copy; <see cref="Apply"/> marks the texture changed so the backend
 /// uploads it before the next draw. Reads outside the texture clamp to the nearest edge pixel;
 /// writes outside it are ignored. A texture nothing reads on the CPU can give up its CPU copy once it is
@@ -42,11 +42,16 @@ public sealed class Texture2D
     /// <remarks>With <paramref name="mipChain"/> the memory has room for the mip levels too, so <see cref="BuildMipLevels"/> copies nothing.</remarks>
     /// <param name="longLived">The pixels live long (font atlases): they go where the collector never moves them, so a
     /// compacting collection does not copy them about.</param>
-    public static Texture2D ForOverwrite(int width, int height, bool mipChain = false, string name = "", bool longLived = false)
+    /// <param name="format">An <see cref="TextureFormat.Alpha8"/> texture keeps a byte per pixel and has no mip levels.</param>
+    public static Texture2D ForOverwrite(int width, int height, bool mipChain = false, string name = "", bool longLived = false,
+        TextureFormat format = TextureFormat.Rgba32)
     {
         CheckSize(width, height);
-        var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height };
-        texture._pixels = GC.AllocateUninitializedArray<byte>(mipChain ? ChainBytes(width, height) : width * height * 4, pinned: longLived);
+        if (format == TextureFormat.Alpha8 && mipChain)
+            throw new ArgumentException($"An alpha-only texture has no mip levels ('{name}').", nameof(mipChain));
+        var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height, Format = format };
+        var bytes = mipChain ? ChainBytes(width, height) : width * height * texture.BytesPerPixel;
+        texture._pixels = GC.AllocateUninitializedArray<byte>(bytes, pinned: longLived);
         return texture;
     }
 
@@ -55,6 +60,11 @@ public sealed class Texture2D
     public int Width { get; private set; }
 
     public int Height { get; private set; }
+
+    public TextureFormat Format { get; private set; } = TextureFormat.Rgba32;
+
+    /// <summary>4 for RGBA8, 1 for alpha only.</summary>
+    public int BytesPerPixel => Format == TextureFormat.Alpha8 ? 1 : 4;
 
     /// <summary>Whether the GPU copy carries mip levels (made by the backend on upload).</summary>
     public bool MipChain { get; }
@@ -66,15 +76,15 @@ public sealed class Texture2D
     /// <summary>Grows by one on every <see cref="Apply"/> (and on loading an image); the backend uploads when it changes.</summary>
     public int Version { get; private set; } = 1;
 
-    /// <summary>The CPU copy: RGBA8, rows from the bottom, 4 bytes per pixel.</summary>
+    /// <summary>The CPU copy: rows from the bottom, RGBA8 (4 bytes per pixel) or, for <see cref="TextureFormat.Alpha8"/>, one alpha byte per pixel.</summary>
     /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed.</exception>
-    public Span<byte> RawData => Pixels.AsSpan(0, Width * Height * 4);
+    public Span<byte> RawData => Pixels.AsSpan(0, Width * Height * BytesPerPixel);
 
     /// <summary>
     /// The CPU copy as memory, for work on other threads (resampling, cutting): while they read or write it the
     /// main thread must leave the texture alone.
     /// </summary>
-    public Memory<byte> RawMemory => Pixels.AsMemory(0, Width * Height * 4);
+    public Memory<byte> RawMemory => Pixels.AsMemory(0, Width * Height * BytesPerPixel);
 
     /// <summary>False once the CPU copy was released after the upload, or the texture destroyed.</summary>
     public bool HasCpuCopy => _pixels != null;
@@ -101,8 +111,10 @@ public sealed class Texture2D
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
-        var i = (y * Width + x) * 4;
         var pixels = Pixels;
+        if (Format == TextureFormat.Alpha8)
+            return new Color32(255, 255, 255, pixels[y * Width + x]);
+        var i = (y * Width + x) * 4;
         return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
@@ -112,8 +124,15 @@ public sealed class Texture2D
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
-        var i = (y * Width + x) * 4;
         var pixels = Pixels;
+        if (Format == TextureFormat.Alpha8)
+        {
+            // Only the alpha is kept; the colour is white.
+            pixels[y * Width + x] = c.A;
+            return;
+        }
+
+        var i = (y * Width + x) * 4;
         pixels[i] = c.R;
         pixels[i + 1] = c.G;
         pixels[i + 2] = c.B;
@@ -127,6 +146,7 @@ public sealed class Texture2D
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
+        RequireRgba();
         var pixels = Pixels;
         var result = new Color[blockWidth * blockHeight];
         var k = 0;
@@ -142,6 +162,7 @@ public sealed class Texture2D
 
     public Color32[] GetPixels32()
     {
+        RequireRgba();
         var pixels = Pixels;
         var result = new Color32[Width * Height];
         for (int i = 0, k = 0; k < result.Length; k++, i += 4)
@@ -156,6 +177,7 @@ public sealed class Texture2D
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color> colors)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
+        RequireRgba();
         if (colors.Length < blockWidth * blockHeight)
             throw new ArgumentException($"{colors.Length} colours for a block of {blockWidth} x {blockHeight}.", nameof(colors));
         var pixels = Pixels;
@@ -176,6 +198,7 @@ public sealed class Texture2D
 
     public void SetPixels32(ReadOnlySpan<Color32> colors)
     {
+        RequireRgba();
         if (colors.Length < Width * Height)
             throw new ArgumentException($"{colors.Length} colours for a texture of {Width} x {Height}.", nameof(colors));
         var pixels = Pixels;
@@ -192,6 +215,7 @@ public sealed class Texture2D
     /// <summary>Sets every pixel to one colour.</summary>
     public void Fill(Color color)
     {
+        RequireRgba();
         Color32 c = color;
         var pixels = RawData;
         for (var i = 0; i < pixels.Length; i += 4)
@@ -210,6 +234,7 @@ public sealed class Texture2D
     /// </summary>
     public Color GetPixelBilinear(float u, float v)
     {
+        RequireRgba();
         var px = u * Width - 0.5f;
         var py = v * Height - 0.5f;
         var x0 = (int)MathF.Floor(px);
@@ -386,6 +411,7 @@ public sealed class Texture2D
         var image = (codec ?? StbImageCodec.Instance).Decode(data);
         Width = image.Width;
         Height = image.Height;
+        Format = TextureFormat.Rgba32;
         _pixels = image.Pixels;
         Apply();
     }
@@ -416,9 +442,29 @@ public sealed class Texture2D
 
     /// <summary>The CPU copy encoded as PNG (the top row of the file is the texture's top row).</summary>
     public byte[] EncodeToPng(IImageCodec? codec = null) =>
-        (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, Pixels.Length == Width * Height * 4 ? Pixels : RawData.ToArray()));
+        (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, Format == TextureFormat.Alpha8 ? WhiteWithAlpha(RawData)
+            : Pixels.Length == Width * Height * 4 ? Pixels : RawData.ToArray()));
+
+    private static byte[] WhiteWithAlpha(ReadOnlySpan<byte> alpha)
+    {
+        var rgba = new byte[alpha.Length * 4];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
+            rgba[4 * i + 3] = alpha[i];
+        }
+
+        return rgba;
+    }
 
     public override string ToString() => $"Texture2D '{Name}' {Width}x{Height}";
+
+    // Block reads and writes work on RGBA8; an alpha-only texture is written through RawData or pixel by pixel.
+    private void RequireRgba()
+    {
+        if (Format != TextureFormat.Rgba32)
+            throw new InvalidOperationException($"{this} keeps alpha only: read and write it pixel by pixel or through RawData.");
+    }
 
     internal static void CheckSize(int width, int height)
     {
