@@ -17,8 +17,15 @@ internal sealed class TextureCache : IDisposable
     public const int StageBytesPerFrame = 3 << 20;
 
     private readonly List<GpuTexture> _all = new();
+    private readonly GlxUploadWorker? _worker;
     private readonly List<StagedUpload> _staged = new();
     private int _framesSinceSweep;
+
+    /// <param name="worker">Where big textures with prepared mip levels are made, off the main thread; null makes them here.</param>
+    public TextureCache(GlxUploadWorker? worker = null)
+    {
+        _worker = worker;
+    }
 
     public int Uploads { get; private set; }
 
@@ -40,6 +47,16 @@ internal sealed class TextureCache : IDisposable
             return;
         }
 
+        if (_worker != null)
+        {
+            // Storage and pixels are made on the upload thread; the main thread only takes the finished texture.
+            var pending = new GpuTexture(texture, default) { Staging = true, UploadedVersion = -1, OnWorker = texture.Version, Format = texture.Format };
+            texture.BackendData = pending;
+            _all.Add(pending);
+            _worker.Enqueue(new GlxUploadWorker.Job(pending, texture.Width, texture.Height, texture.MipCount, texture.PreparedMipChainMemory));
+            return;
+        }
+
         var levels = texture.MipCount;
         var id = NativeGl.CreateEmpty(texture.Width, texture.Height, levels);
         var native = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -52,6 +69,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Writes the next <see cref="StageBytesPerFrame"/> of the oldest staged upload; finished textures become drawable.</summary>
     public void AdvanceStaged()
     {
+        TakeMadeTextures();
         var budget = StageBytesPerFrame;
         while (budget > 0 && _staged.Count > 0)
         {
@@ -86,6 +104,15 @@ internal sealed class TextureCache : IDisposable
         var gpu = texture.BackendData as GpuTexture;
         if (gpu != null && gpu.UploadedVersion == texture.Version)
             return gpu.Native;
+
+        if (gpu is { OnWorker: not null })
+        {
+            // Needed before the upload thread is done with it: made here instead, and the other copy dropped when it comes.
+            gpu.Abandoned = true;
+            _all.Remove(gpu);
+            texture.BackendData = null;
+            gpu = null;
+        }
 
         if (gpu is { Staging: true })
         {
@@ -160,6 +187,38 @@ internal sealed class TextureCache : IDisposable
         return gpu.Native;
     }
 
+    // Textures the upload thread finished: drawable from this frame on (or deleted, when given up meanwhile).
+    private void TakeMadeTextures()
+    {
+        if (_worker == null)
+            return;
+        while (_worker.TryTakeDone(out var job))
+        {
+            var gpu = (GpuTexture)job.Owner;
+            var version = gpu.OnWorker ?? -1;
+            gpu.OnWorker = null;
+            var native = new RlTexture { Id = job.Id, Width = job.Width, Height = job.Height, Mipmaps = job.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (gpu.Abandoned || !gpu.Owner.TryGetTarget(out var texture) || texture.IsDestroyed || job.Error != null)
+            {
+                if (job.Id != 0)
+                    Raylib_cs.Raylib.UnloadTexture(native);
+                if (!gpu.Abandoned && _all.Remove(gpu) && gpu.Owner.TryGetTarget(out var left) && left.BackendData == gpu)
+                    left.BackendData = null; // failed: made on the main thread when first drawn
+                gpu.Staging = false;
+                continue;
+            }
+
+            gpu.Native = native;
+            Raylib_cs.Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+            Raylib_cs.Raylib.SetTextureFilter(native, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+            gpu.Staging = false;
+            gpu.UploadedVersion = version;
+            Uploads++;
+            if (version == texture.Version)
+                texture.MarkUploaded();
+        }
+    }
+
     private static byte[] WhiteWithAlpha(ReadOnlySpan<byte> alpha)
     {
         var rgba = new byte[alpha.Length * 4];
@@ -201,6 +260,13 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _worker?.Dispose();
+        while (_worker != null && _worker.TryTakeDone(out var job))
+        {
+            if (job.Id != 0)
+                Raylib_cs.Raylib.UnloadTexture(new RlTexture { Id = job.Id });
+        }
+
         _staged.Clear();
         foreach (var gpu in _all)
             Raylib_cs.Raylib.UnloadTexture(gpu.Native);

@@ -341,6 +341,10 @@ public sealed class Texture2D
     public ReadOnlySpan<byte> PreparedMipChain =>
         _pixels != null && MipChain && _mipLevelsVersion == Version ? _pixels.AsSpan(0, ChainBytes(Width, Height)) : default;
 
+    /// <summary>For backends that upload on another thread: <see cref="PreparedMipChain"/> as memory that stays valid after a release.</summary>
+    internal ReadOnlyMemory<byte> PreparedMipChainMemory =>
+        _pixels != null && MipChain && _mipLevelsVersion == Version ? _pixels.AsMemory(0, ChainBytes(Width, Height)) : default;
+
     /// <summary>Bytes of level 0 and every level below it.</summary>
     public static int ChainBytes(int width, int height)
     {
