@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
@@ -35,9 +36,14 @@ internal sealed unsafe class GlxUploadWorker : IDisposable
     private readonly delegate* unmanaged<nint, nint, void> _destroyContext;
     private readonly delegate* unmanaged<nint, nint, void> _destroyPbuffer;
 
-    /// <summary>One texture to make: its size, levels and the bytes of every level, level 0 first; <see cref="Id"/> once made.</summary>
-    public sealed class Job(object owner, int width, int height, int levels, ReadOnlyMemory<byte> chain)
+    /// <summary>
+    /// One texture to make: its size, levels and the bytes of every level, level 0 first, pinned by the caller (so a texture
+    /// destroyed meanwhile keeps them until they are written); <see cref="Id"/> once made.
+    /// </summary>
+    public sealed class Job(object owner, int width, int height, int levels, MemoryHandle chain)
     {
+        private MemoryHandle _chain = chain;
+
         public object Owner { get; } = owner;
 
         public int Width { get; } = width;
@@ -46,8 +52,10 @@ internal sealed unsafe class GlxUploadWorker : IDisposable
 
         public int Levels { get; } = levels;
 
-        /// <summary>The pixels; let go of once they are written, so nothing here keeps them alive.</summary>
-        public ReadOnlyMemory<byte> Chain { get; set; } = chain;
+        public void* Pixels => _chain.Pointer;
+
+        /// <summary>Unpins the pixels once they are written, so nothing here keeps them alive.</summary>
+        public void LetGo() => _chain.Dispose();
 
         public uint Id { get; set; }
 
@@ -157,20 +165,17 @@ internal sealed unsafe class GlxUploadWorker : IDisposable
         _genTextures(1, &id);
         _bindTexture(NativeGl.Texture2D, id);
         int width = job.Width, height = job.Height, offset = 0;
-        using (var pin = job.Chain.Pin())
+        var bytes = (byte*)job.Pixels;
+        for (var level = 0; level < job.Levels; level++)
         {
-            var bytes = (byte*)pin.Pointer;
-            for (var level = 0; level < job.Levels; level++)
-            {
-                _texImage2D(NativeGl.Texture2D, level, (int)NativeGl.Rgba8, width, height, 0, NativeGl.Rgba, NativeGl.UnsignedByte, bytes + offset);
-                offset += width * height * 4;
-                width = Math.Max(1, width / 2);
-                height = Math.Max(1, height / 2);
-            }
+            _texImage2D(NativeGl.Texture2D, level, (int)NativeGl.Rgba8, width, height, 0, NativeGl.Rgba, NativeGl.UnsignedByte, bytes + offset);
+            offset += width * height * 4;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
         }
 
         _bindTexture(NativeGl.Texture2D, 0);
-        job.Chain = default;
+        job.LetGo();
         // Finished here, the texture is whole for the window's context as soon as that binds it.
         _finish();
         return id;
@@ -183,6 +188,7 @@ internal sealed unsafe class GlxUploadWorker : IDisposable
             foreach (var failed in _jobs.GetConsumingEnumerable())
             {
                 failed.Error = "the upload thread's GL context could not be made current";
+                failed.LetGo();
                 _done.Enqueue(failed);
             }
 

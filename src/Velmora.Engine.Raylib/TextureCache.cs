@@ -53,7 +53,7 @@ internal sealed class TextureCache : IDisposable
             var pending = new GpuTexture(texture, default) { Staging = true, UploadedVersion = -1, OnWorker = texture.Version, Format = texture.Format };
             texture.BackendData = pending;
             _all.Add(pending);
-            _worker.Enqueue(new GlxUploadWorker.Job(pending, texture.Width, texture.Height, texture.MipCount, texture.PreparedMipChainMemory));
+            _worker.Enqueue(new GlxUploadWorker.Job(pending, texture.Width, texture.Height, texture.MipCount, texture.PreparedMipChainMemory.Pin()));
             return;
         }
 

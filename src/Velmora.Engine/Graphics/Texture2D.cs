@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Assets;
 
 namespace Velmora.Engine.Graphics;
@@ -20,7 +21,9 @@ public sealed class Texture2D
     private static readonly System.Collections.Concurrent.ConcurrentQueue<object> DestroyedBackendData = new();
 
     // Level 0, then (when the mip levels were built) every smaller level, each half the last, rows from the bottom.
+    // Either a managed array or, for big copies that live until their upload, memory outside the collected heap.
     private byte[]? _pixels;
+    private NativePixelMemory? _native;
     private bool _releaseAfterUpload;
     private int _uploadedVersion;
     private int _mipLevelsVersion;
@@ -43,15 +46,24 @@ public sealed class Texture2D
     /// <param name="longLived">The pixels live long (font atlases): they go where the collector never moves them, so a
     /// compacting collection does not copy them about.</param>
     /// <param name="format">An <see cref="TextureFormat.Alpha8"/> texture keeps a byte per pixel and has no mip levels.</param>
+    /// <param name="outsideHeap">The CPU copy lives outside the collected heap and goes back to the system the moment it is
+    /// released or the texture destroyed (for big copies that live only until their upload). Nothing may use its
+    /// <see cref="RawMemory"/> after that.</param>
     public static Texture2D ForOverwrite(int width, int height, bool mipChain = false, string name = "", bool longLived = false,
-        TextureFormat format = TextureFormat.Rgba32)
+        TextureFormat format = TextureFormat.Rgba32, bool outsideHeap = false)
     {
         CheckSize(width, height);
         if (format == TextureFormat.Alpha8 && mipChain)
             throw new ArgumentException($"An alpha-only texture has no mip levels ('{name}').", nameof(mipChain));
         var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height, Format = format };
         var bytes = mipChain ? ChainBytes(width, height) : width * height * texture.BytesPerPixel;
-        texture._pixels = GC.AllocateUninitializedArray<byte>(bytes, pinned: longLived);
+        if (outsideHeap)
+        {
+            texture._pixels = null;
+            texture._native = new NativePixelMemory(bytes);
+        }
+        else
+            texture._pixels = GC.AllocateUninitializedArray<byte>(bytes, pinned: longLived);
         return texture;
     }
 
@@ -78,16 +90,19 @@ public sealed class Texture2D
 
     /// <summary>The CPU copy: rows from the bottom, RGBA8 (4 bytes per pixel) or, for <see cref="TextureFormat.Alpha8"/>, one alpha byte per pixel.</summary>
     /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed.</exception>
-    public Span<byte> RawData => Pixels.AsSpan(0, Width * Height * BytesPerPixel);
+    public Span<byte> RawData => Pixels[..(Width * Height * BytesPerPixel)];
 
     /// <summary>
     /// The CPU copy as memory, for work on other threads (resampling, cutting): while they read or write it the
     /// main thread must leave the texture alone.
     /// </summary>
-    public Memory<byte> RawMemory => Pixels.AsMemory(0, Width * Height * BytesPerPixel);
+    public Memory<byte> RawMemory => Store[..(Width * Height * BytesPerPixel)];
+
+    /// <summary>The CPU copy's memory when it lives outside the collected heap (tests look at when it goes back).</summary>
+    internal NativePixelMemory? OutsideHeapCopy => _native;
 
     /// <summary>False once the CPU copy was released after the upload, or the texture destroyed.</summary>
-    public bool HasCpuCopy => _pixels != null;
+    public bool HasCpuCopy => _pixels != null || _native != null;
 
     /// <summary>True once <see cref="Destroy"/> ran: the texture draws nothing any more.</summary>
     public bool IsDestroyed { get; private set; }
@@ -98,9 +113,19 @@ public sealed class Texture2D
     /// <summary>True once the backend holds the current <see cref="Version"/>.</summary>
     public bool IsUploaded => _uploadedVersion == Version;
 
-    private byte[] Pixels => _pixels ?? throw new InvalidOperationException(IsDestroyed
+    private Span<byte> Pixels => Store.Span;
+
+    private Memory<byte> Store => _pixels != null ? _pixels : _native != null ? _native.Memory : throw new InvalidOperationException(IsDestroyed
         ? $"{this} was destroyed: its pixels are gone."
         : $"{this} released its CPU copy after its upload: nothing may read or write its pixels.");
+
+    // Lets go of the CPU copy; memory outside the heap goes back at once (or when the last upload reading it is done).
+    private void DropCpuCopy()
+    {
+        _pixels = null;
+        _native?.Release();
+        _native = null;
+    }
 
     /// <summary>Backend's own per-texture state (GPU handle, uploaded version). Not for game code.</summary>
     internal object? BackendData { get; set; }
@@ -245,32 +270,22 @@ public sealed class Texture2D
         var xb = Math.Clamp(x0 + 1, 0, Width - 1);
         var ya = Math.Clamp(y0, 0, Height - 1);
         var yb = Math.Clamp(y0 + 1, 0, Height - 1);
-        var pixels = Pixels;
-        var r = 0f;
-        var g = 0f;
-        var b = 0f;
-        var a = 0f;
-        Accumulate(xa, ya, (1 - fx) * (1 - fy));
-        Accumulate(xb, ya, fx * (1 - fy));
-        Accumulate(xa, yb, (1 - fx) * fy);
-        Accumulate(xb, yb, fx * fy);
-        return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
-
-        void Accumulate(int x, int y, float w)
-        {
-            var i = (y * Width + x) * 4;
-            r += pixels[i] * w;
-            g += pixels[i + 1] * w;
-            b += pixels[i + 2] * w;
-            a += pixels[i + 3] * w;
-        }
+        ReadOnlySpan<byte> pixels = Pixels;
+        var sum = Vector4.Zero;
+        sum += Texel(pixels, (ya * Width + xa) * 4) * ((1 - fx) * (1 - fy));
+        sum += Texel(pixels, (ya * Width + xb) * 4) * (fx * (1 - fy));
+        sum += Texel(pixels, (yb * Width + xa) * 4) * ((1 - fx) * fy);
+        sum += Texel(pixels, (yb * Width + xb) * 4) * (fx * fy);
+        return new Color(sum.X / 255f, sum.Y / 255f, sum.Z / 255f, sum.W / 255f);
     }
+
+    private static Vector4 Texel(ReadOnlySpan<byte> pixels, int i) => new(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
 
     /// <summary>Marks the pixels changed; the backend uploads them (and remakes mip levels) before the next draw.</summary>
     /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed: there is nothing to upload.</exception>
     public void Apply()
     {
-        _ = Pixels;
+        _ = Store;
         Version++;
     }
 
@@ -282,7 +297,7 @@ public sealed class Texture2D
     {
         _releaseAfterUpload = true;
         if (IsUploaded)
-            _pixels = null;
+            DropCpuCopy();
     }
 
     /// <summary>
@@ -294,7 +309,7 @@ public sealed class Texture2D
         if (IsDestroyed)
             return;
         IsDestroyed = true;
-        _pixels = null;
+        DropCpuCopy();
         if (BackendData is { } gpu)
         {
             BackendData = null;
@@ -316,12 +331,15 @@ public sealed class Texture2D
             throw new InvalidOperationException($"{this} has no mip levels.");
         var level0 = Width * Height * 4;
         var chain = ChainBytes(Width, Height);
-        var pixels = Pixels;
+        var pixels = Store;
         if (pixels.Length < chain)
         {
-            var grown = GC.AllocateUninitializedArray<byte>(chain);
-            pixels.AsSpan(0, level0).CopyTo(grown);
-            _pixels = pixels = grown;
+            // The levels make the copy bigger; it lives until the upload, so outside the collected heap.
+            var grown = new NativePixelMemory(chain);
+            pixels.Span[..level0].CopyTo(grown.GetSpan());
+            DropCpuCopy();
+            _native = grown;
+            pixels = grown.Memory;
         }
 
         int width = Width, height = Height, offset = 0;
@@ -338,12 +356,11 @@ public sealed class Texture2D
     }
 
     /// <summary>For backends: every level, level 0 first, when <see cref="BuildMipLevels"/> made them for the current version; else empty.</summary>
-    public ReadOnlySpan<byte> PreparedMipChain =>
-        _pixels != null && MipChain && _mipLevelsVersion == Version ? _pixels.AsSpan(0, ChainBytes(Width, Height)) : default;
+    public ReadOnlySpan<byte> PreparedMipChain => PreparedMipChainMemory.Span;
 
     /// <summary>For backends that upload on another thread: <see cref="PreparedMipChain"/> as memory that stays valid after a release.</summary>
     internal ReadOnlyMemory<byte> PreparedMipChainMemory =>
-        _pixels != null && MipChain && _mipLevelsVersion == Version ? _pixels.AsMemory(0, ChainBytes(Width, Height)) : default;
+        HasCpuCopy && MipChain && _mipLevelsVersion == Version ? Store[..ChainBytes(Width, Height)] : default;
 
     /// <summary>Bytes of level 0 and every level below it.</summary>
     public static int ChainBytes(int width, int height)
@@ -359,20 +376,20 @@ public sealed class Texture2D
         }
     }
 
-    private static void HalveLevel(byte[] pixels, int from, int width, int height, int to, int w, int h, bool parallel)
+    private static void HalveLevel(Memory<byte> pixels, int from, int width, int height, int to, int w, int h, bool parallel)
     {
         const int band = 64;
         if (!parallel || h <= band)
         {
-            HalveRows(pixels, from, width, height, to, w, 0, h);
+            HalveRows(pixels.Span, from, width, height, to, w, 0, h);
             return;
         }
 
-        Parallel.For(0, (h + band - 1) / band, k => HalveRows(pixels, from, width, height, to, w, k * band, Math.Min(h, (k + 1) * band)));
+        Parallel.For(0, (h + band - 1) / band, k => HalveRows(pixels.Span, from, width, height, to, w, k * band, Math.Min(h, (k + 1) * band)));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void HalveRows(byte[] pixels, int from, int width, int height, int to, int w, int first, int last)
+    private static void HalveRows(Span<byte> pixels, int from, int width, int height, int to, int w, int first, int last)
     {
         for (var y = first; y < last; y++)
         {
@@ -398,7 +415,7 @@ public sealed class Texture2D
     {
         _uploadedVersion = Version;
         if (_releaseAfterUpload)
-            _pixels = null;
+            DropCpuCopy();
     }
 
     /// <summary>Backend: the next GPU copy of a destroyed texture to free, if any.</summary>
@@ -416,6 +433,7 @@ public sealed class Texture2D
         Width = image.Width;
         Height = image.Height;
         Format = TextureFormat.Rgba32;
+        DropCpuCopy();
         _pixels = image.Pixels;
         Apply();
     }
@@ -447,7 +465,7 @@ public sealed class Texture2D
     /// <summary>The CPU copy encoded as PNG (the top row of the file is the texture's top row).</summary>
     public byte[] EncodeToPng(IImageCodec? codec = null) =>
         (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, Format == TextureFormat.Alpha8 ? WhiteWithAlpha(RawData)
-            : Pixels.Length == Width * Height * 4 ? Pixels : RawData.ToArray()));
+            : _pixels is { } array && array.Length == Width * Height * 4 ? array : RawData.ToArray()));
 
     private static byte[] WhiteWithAlpha(ReadOnlySpan<byte> alpha)
     {
