@@ -143,23 +143,23 @@ public sealed class LevelBoardBuildTests
     }
 
     [Fact]
-    public void The_build_s_leftovers_are_collected_once_both_board_textures_are_up_and_not_before()
+    public void Both_board_textures_let_go_of_their_CPU_copies_at_their_uploads_and_not_before()
     {
         using var session = new LevelSession();
         var level = session.Level;
-        long FullCollections() => GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
-        var before = FullCollections();
-
+        var atlas = level.Atlas!.Texture;
+        var picture = level.background!.sprite!.Texture;
         session.Game.Step(30);
-        Assert.Equal(before, FullCollections());
+        Assert.True(atlas.HasCpuCopy && picture.HasCpuCopy);
 
-        level.Atlas!.Texture.MarkUploaded();
+        atlas.MarkUploaded();
         session.Game.Step(2);
-        Assert.Equal(before, FullCollections());
+        Assert.False(atlas.HasCpuCopy);
+        Assert.True(picture.HasCpuCopy);
 
-        level.background!.sprite!.Texture.MarkUploaded();
-        session.Game.Step(2);
-        Assert.True(FullCollections() > before, "no full collection after the uploads");
+        picture.MarkUploaded();
+        Assert.False(picture.HasCpuCopy);
+        Assert.Throws<InvalidOperationException>(() => atlas.RawData.Length);
     }
 
     private sealed class SlotCounter : Component
