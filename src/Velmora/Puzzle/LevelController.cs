@@ -376,8 +376,17 @@ public sealed partial class LevelController : Component
 
         _initialized = true;
         OnLevelInitialized?.Invoke();
-        // No collection here: the build's big buffers (the cut picture, both CPU copies) live outside the collected heap
-        // and went back to the system at their uploads; a full compacting collection would cost a frame of 20 ms.
+        StartRoutine(ReturnBuildMemory());
+    }
+
+    // Once the board's textures are up, what the build made on the way (the cut picture, both CPU copies, the picture's
+    // decoded bytes) is garbage; a full collection hands it back to the system while the tray still waits to appear,
+    // instead of the process keeping it for the rest of the level.
+    private IEnumerator<Wait> ReturnBuildMemory()
+    {
+        var pixels = _boardPixels!;
+        yield return Wait.Until(() => pixels.Picture.IsUploaded && pixels.Atlas.Texture.IsUploaded);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The sides of cell (i, j) as the build drew them: straight on the border, a tab against a socket inside.</summary>

@@ -143,6 +143,26 @@ public sealed class LevelBoardBuildTests
     }
 
     [Fact]
+    public void The_build_s_leftovers_are_collected_once_both_board_textures_are_up_and_not_before()
+    {
+        using var session = new LevelSession();
+        var level = session.Level;
+        long FullCollections() => GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+        var before = FullCollections();
+
+        session.Game.Step(30);
+        Assert.Equal(before, FullCollections());
+
+        level.Atlas!.Texture.MarkUploaded();
+        session.Game.Step(2);
+        Assert.Equal(before, FullCollections());
+
+        level.background!.sprite!.Texture.MarkUploaded();
+        session.Game.Step(2);
+        Assert.True(FullCollections() > before, "no full collection after the uploads");
+    }
+
+    [Fact]
     public void Both_board_textures_let_go_of_their_CPU_copies_at_their_uploads_and_not_before()
     {
         using var session = new LevelSession();
