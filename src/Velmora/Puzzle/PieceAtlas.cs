@@ -31,7 +31,7 @@ public sealed class PieceAtlas
         Columns = columns;
         Rows = rows;
         Texture = everyCellWritten
-            ? Texture2D.ForOverwrite(columns * Cell, rows * Cell, mipChain: true, "piece-atlas")
+            ? Texture2D.ForOverwrite(columns * Cell, rows * Cell, mipChain: true, "piece-atlas", outsideHeap: true)
             : new Texture2D(columns * Cell, rows * Cell, mipChain: true, "piece-atlas");
         _sprites = new Sprite?[columns, rows];
     }

@@ -162,6 +162,26 @@ public sealed class LevelBoardBuildTests
         Assert.True(FullCollections() > before, "no full collection after the uploads");
     }
 
+    [Fact]
+    public void Both_board_textures_let_go_of_their_CPU_copies_at_their_uploads_and_not_before()
+    {
+        using var session = new LevelSession();
+        var level = session.Level;
+        var atlas = level.Atlas!.Texture;
+        var picture = level.background!.sprite!.Texture;
+        session.Game.Step(30);
+        Assert.True(atlas.HasCpuCopy && picture.HasCpuCopy);
+
+        atlas.MarkUploaded();
+        session.Game.Step(2);
+        Assert.False(atlas.HasCpuCopy);
+        Assert.True(picture.HasCpuCopy);
+
+        picture.MarkUploaded();
+        Assert.False(picture.HasCpuCopy);
+        Assert.Throws<InvalidOperationException>(() => atlas.RawData.Length);
+    }
+
     private sealed class SlotCounter : Component
     {
         public List<int> counts = [];
