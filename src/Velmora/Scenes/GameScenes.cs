@@ -23,6 +23,7 @@ public static class GameScenes
             OpenWindowAfterStartUp(scenes, environment.OpenWindow);
         LevelScreenScene.Register(scenes, environment);
         MainScreenScene.Register(scenes, environment);
+        TutorialScreenScene.Register(scenes, environment);
         KitShowcaseScene.Register(scenes, environment);
         LocationPreviewScene.Register(scenes, environment);
         scenes.Register(LoadingScreenScene.SceneName, scene =>
