@@ -106,11 +106,13 @@ public static class TutorialScreenScene
         }
 
         var bubble = UIObjects.Create("Bubble", view, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1280, 250), pivot: new Vector2(0.5f, 0));
-        kit.Sliced(bubble, "panel_inner", new Vector4(44));
+        // On a step that informs, a tap on the bubble too goes to the catcher behind it.
+        kit.Sliced(bubble, "panel_inner", new Vector4(44)).RaycastTarget = !tapAnywhere;
         if (!tapAnywhere)
             skip = bubble.SceneObject.AddComponent<Button>();
         var label = kit.Value(bubble, "", 50, UiKit.Ink, new Vector2(0.5f), new Vector2(0, tapAnywhere ? 18 : 0), new Vector2(1180, 180));
         label.WordWrap = true;
+        label.RaycastTarget = false;
         label.SceneObject.Name = "Instruction";
         if (tapAnywhere)
         {

@@ -35,7 +35,14 @@ public sealed class TutorialTarget : Component
     /// <summary>Where the lift canvas goes (the part above the shade); none: this object.</summary>
     public SceneObject? lift;
 
+    /// <summary>
+    /// An authored canvas to lift (one a <see cref="TutorialCanvasOverrideController"/> also raises for a step that
+    /// only shows the control); none: a canvas of its own is added on <see cref="lift"/> when first needed.
+    /// </summary>
+    public Canvas? liftCanvas;
+
     private Canvas? _lift;
+    private bool _lifted;
 
     /// <summary>Whether the step on node <paramref name="nodeId"/> of <paramref name="tutorial"/> points here.</summary>
     public bool IsFor(int tutorial, int nodeId) => tutorial == tutorialId && nodeId >= startId && nodeId <= endId;
@@ -46,13 +53,25 @@ public sealed class TutorialTarget : Component
     public RectTransform PointRect => pointAt ?? (RectTransform)Transform;
 
     /// <summary>True while the control is lifted above the overlay.</summary>
-    public bool IsLifted => _lift is { Enabled: true };
+    public bool IsLifted => _lifted;
 
     /// <summary>Lifts the control above the tutorial's shade (draws and takes the pointer there), or puts it back.</summary>
     public void Lift(bool value)
     {
-        if (IsDestroyed || value == IsLifted)
+        if (IsDestroyed || value == _lifted)
             return;
+        _lifted = value;
+        if (liftCanvas != null)
+        {
+            if (!liftCanvas.IsDestroyed)
+            {
+                liftCanvas.SortingOrder = LiftedSortingOrder;
+                liftCanvas.OverrideSorting = value;
+            }
+
+            return;
+        }
+
         if (value && _lift == null)
         {
             // Targets of one control for different steps share its lift canvas.
