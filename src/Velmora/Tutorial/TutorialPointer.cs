@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Core;
+using Velmora.Core.UI.Windows;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 
@@ -124,7 +125,9 @@ public sealed class TutorialPointer : Component
         var own = _found.Exists(t => !t.fallback);
         if (own)
             _lastOwnTarget = now;
-        var fallbacksCount = !own && now - Math.Max(_nodeSince, _lastOwnTarget) >= fallbackDelay;
+        // A way back only while no window is up: a step of a window that has no control of its own (one that only
+        // informs) must not send the player out of it.
+        var fallbacksCount = !own && !AnyWindowOpen() && now - Math.Max(_nodeSince, _lastOwnTarget) >= fallbackDelay;
         foreach (var t in _found)
         {
             if (t.fallback ? !fallbacksCount : !own)
@@ -147,11 +150,24 @@ public sealed class TutorialPointer : Component
             {
                 foreach (var t in root.GetComponentsInChildren<TutorialTarget>())
                 {
-                    if (t.IsFor(tutorialId, nodeId) && t.IsReady)
+                    if (t.IsFor(tutorialId, nodeId) && t.IsReady && OnScreen(t))
                         _found.Add(t);
                 }
             }
         }
+    }
+
+    private static bool AnyWindowOpen() =>
+        ManagersHolder.Contains<WindowsManager>() && ManagersHolder.GetManager<WindowsManager>().IsAnyWindowOpened();
+
+    // A control slid out of sight (the main screen's bars while a window is up) is not pointed at.
+    private bool OnScreen(TutorialTarget target)
+    {
+        var overlay = hand?.SceneObject.GetComponentInParent<Canvas>()?.RootCanvas;
+        if (overlay == null || !TargetBounds(target, overlay, out var min, out var max))
+            return true;
+        var centre = (min + max) / 2;
+        return ((RectTransform)overlay.Transform).Rect.Contains(centre);
     }
 
     // Lifts every found target stacked with the chosen one (the rows of one window), and puts the rest back.

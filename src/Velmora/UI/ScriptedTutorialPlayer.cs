@@ -58,7 +58,12 @@ public sealed class ScriptedTutorialPlayer : Component
 
             var target = Pointer()?.Target;
             var text = TextOf(nodeId);
-            if (target != null)
+            if (text is { skipCompletesNode: true, skipButton: { } skip } && skip.IsInteractable())
+            {
+                foreach (var w in Tap(skip.RectTransform, $"step {nodeId}: continue"))
+                    yield return w;
+            }
+            else if (target != null)
             {
                 if (target.SceneObject.GetComponentInParent<LevelStartWindow>() != null && WindowsPlayerPlays())
                 {
@@ -67,11 +72,6 @@ public sealed class ScriptedTutorialPlayer : Component
                 }
 
                 foreach (var w in Tap(target.PointRect, $"step {nodeId}: {target.SceneObject.Name}"))
-                    yield return w;
-            }
-            else if (text is { skipCompletesNode: true, skipButton: { } skip } && skip.IsInteractable())
-            {
-                foreach (var w in Tap(skip.RectTransform, $"step {nodeId}: continue"))
                     yield return w;
             }
             else
