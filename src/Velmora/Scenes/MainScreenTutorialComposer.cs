@@ -1,3 +1,4 @@
+using Velmora.Core;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Engine.UI.Controls;
@@ -18,9 +19,18 @@ public static class MainScreenTutorialComposer
     public const int PlayNode = 8;
     public const int EndNode = TutorialScreenScene.EndNode;
 
+    /// <summary>
+    /// True while the first run's tutorial runs: the screens and windows made meanwhile carry its members; those
+    /// made after it (or where no tutorial is kept, as in a tool's scene) carry none.
+    /// </summary>
+    public static bool FirstRunTutorialRuns =>
+        ManagersHolder.Contains<TutorialManager>() && !ManagersHolder.GetManager<TutorialManager>().IsTutorialNodeCompleted(1, EndNode);
+
     public static void Build(Transform screen)
     {
         ArgumentNullException.ThrowIfNull(screen);
+        if (!FirstRunTutorialRuns)
+            return;
         if (Find(screen, MainScreenBarsComposer.TasksButtonName) is { } tasks)
         {
             Lock(tasks, TasksNode - 1);

@@ -31,6 +31,7 @@ public static class TutorialScreenScene
     public const string CanvasName = "Tutorial Canvas";
     public const string ShadeName = "Shade";
     public const string HandName = "Hand";
+    public const string GuideName = "Guide";
 
     /// <summary>The node that ends the first run and this scene with it.</summary>
     public const int EndNode = 9;
@@ -62,12 +63,18 @@ public static class TutorialScreenScene
         var shade = UIObjects.CreateStretched(ShadeName, root).SceneObject.AddComponent<Image>();
         shade.Color = UiKit.Dim.WithAlpha(0f);
 
+        // The texts and the hand draw over the lifted controls (a lifted window would hide a bubble or the fingertip).
+        var guide = UIObjects.CreateStretched(GuideName, root);
+        var guideCanvas = guide.SceneObject.AddComponent<Canvas>();
+        guideCanvas.OverrideSorting = true;
+        guideCanvas.SortingOrder = TutorialTarget.LiftedSortingOrder + 1;
+
         var tutorials = environment.Tables.Tutorials.Tutorials.FirstOrDefault(t => t.Id == 1);
         var bubbles = new List<RectTransform>();
         foreach (var node in tutorials?.TutorialNodes ?? [])
-            bubbles.Add(Step(kit, root, node.Id));
+            bubbles.Add(Step(kit, guide, node.Id));
 
-        var hand = UIObjects.Create(HandName, root, Vector2.Zero, Vector2.Zero, new Vector2(170, 170), pivot: new Vector2(0.46f, 0.92f));
+        var hand = UIObjects.Create(HandName, guide, Vector2.Zero, Vector2.Zero, new Vector2(170, 170), pivot: new Vector2(0.46f, 0.92f));
         var handImage = hand.SceneObject.AddComponent<Image>();
         handImage.Sprite = kit.Sprite("icon_hand");
         handImage.PreserveAspect = true;
@@ -105,7 +112,9 @@ public static class TutorialScreenScene
             skip = catcher.AddComponent<Button>();
         }
 
-        var bubble = UIObjects.Create("Bubble", view, new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(1280, 250), pivot: new Vector2(0.5f, 0));
+        // At the bottom unless the hand points at something (then on the other half of the screen): a window's
+        // content sits above its lower edge, so a step that shows a window's rows does not hide them.
+        var bubble = UIObjects.Create("Bubble", view, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1280, 230), pivot: new Vector2(0.5f, 0));
         // On a step that informs, a tap on the bubble too goes to the catcher behind it.
         kit.Sliced(bubble, "panel_inner", new Vector4(44)).RaycastTarget = !tapAnywhere;
         if (!tapAnywhere)

@@ -36,7 +36,7 @@ public sealed class TutorialPointer : Component
     /// <summary>Distance of a bubble from the top or bottom edge of the overlay, in canvas units.</summary>
     public float bubbleTopMargin = 170f;
 
-    public float bubbleBottomMargin = 60f;
+    public float bubbleBottomMargin = 40f;
 
     /// <summary>Seconds between two searches for the step's controls (windows open and close meanwhile).</summary>
     public float searchInterval = 0.2f;

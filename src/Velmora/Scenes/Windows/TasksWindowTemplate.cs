@@ -133,6 +133,8 @@ public static class TasksWindowTemplate
     // button itself while it is current).
     private static void FirstRunSteps(RectTransform row, Velmora.Engine.UI.Controls.Button buy)
     {
+        if (!MainScreenTutorialComposer.FirstRunTutorialRuns)
+            return;
         var lift = row.SceneObject.AddComponent<Canvas>();
         lift.SortingOrder = TutorialTarget.LiftedSortingOrder;
         var shown = row.SceneObject.AddComponent<TutorialCanvasOverrideController>();
