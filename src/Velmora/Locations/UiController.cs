@@ -155,7 +155,8 @@ public sealed class UiController : Component
         yield return Wait.ForSeconds(1);
         // The window that reported may still be disappearing under the same key.
         var windows = _windowsManager.Value;
-        yield return Wait.Until(() => !windows.IsWindowOpened(tasksWindowKey));
+        if (windows.IsWindowOpened(tasksWindowKey))
+            yield return Wait.Until(() => !windows.IsWindowOpened(tasksWindowKey));
         Log.Info("[OpenTutorialTasksWindow] OnTasksButtonClicked");
         OpenTasksWindow();
         Log.Info("[OpenTutorialTasksWindow] CompleteTutorialNode");

@@ -20,11 +20,10 @@ using Velmora.Tutorial;
 namespace Velmora.Scenes;
 
 /// <summary>
-/// "MainScreen", the home of the game: a warm backdrop with the location's place in the middle (slow rays behind
-/// the title until the location view exists), a top bar with a place for the counters (left) and the buttons
-/// (right), and a bottom bar with the play button, which opens the level start window (the buttons slide away
-/// while it is open). The rewards controller pays what the last level earned as it opens: coins, stars and
-/// energy fly from the middle of the screen into their counters.
+/// "MainScreen", the home of the game: the selected location fills the screen (its backdrop and loading card until
+/// its artwork is there), with a top bar of counters (left) and buttons (right) and a bottom bar with tasks, play and
+/// areas over it. The buttons slide away while a window is open. The rewards controller pays what the last level
+/// earned as it opens: coins, stars and energy fly from the middle of the screen into their counters.
 /// </summary>
 public static class MainScreenScene
 {
@@ -102,11 +101,14 @@ public static class MainScreenScene
         // During the first run's tutorial the scripted player follows the tutorial instead.
         if (environment.Autoplay && host.Backend is IPointerScript script && !TutorialRunning())
         {
-            var press = scene.CreateObject("Auto Player").AddComponent<ScriptedButtonPress>();
-            press.button = play.Button;
-            press.pointer = script;
+            var player = scene.CreateObject("Auto Player").AddComponent<ScriptedMainScreenPlayer>();
+            player.tasksButton = ui.tasksButton;
+            player.playButton = play.Button;
+            player.pointer = script;
+            player.previews = environment.Tables.ItemsPreview;
+            player.prices = environment.Tables.Locations;
             // After the rewards have flown into their counters.
-            press.delay = 3f;
+            player.delay = 3f;
         }
     }
 

@@ -28,13 +28,16 @@ public static class TasksWindowTemplate
     private static readonly Vector2 WindowSize = new(1180, 940);
     private static readonly Vector2 RowSize = new(1040, 190);
 
-    public static Template Build(UiKit kit) => kit.Window<TasksWindow>(WindowKeys.TasksWindow, WindowSize, "Tasks", (window, frame) =>
+    /// <param name="previews">The task order and names; by default the game's table.</param>
+    /// <param name="locations">The prices; by default the game's table.</param>
+    public static Template Build(UiKit kit, LocationsItemsPreviewConfig? previews = null, LocationsConfig? locations = null) =>
+        kit.Window<TasksWindow>(WindowKeys.TasksWindow, WindowSize, "Tasks", (window, frame) =>
     {
         ArgumentNullException.ThrowIfNull(kit);
         var body = frame.Body;
-        var tables = Tables();
-        window.previewConfig = tables.ItemsPreview;
-        window.locationsConfig = tables.Locations;
+        var tables = previews != null && locations != null ? null : Tables();
+        window.previewConfig = previews ?? tables!.ItemsPreview;
+        window.locationsConfig = locations ?? tables!.Locations;
         window.locationsAtlas = kit.Content.LocationAvatars;
         window.previewsAtlas = kit.Content.ItemPreviews;
         window.canvasGroup = window.SceneObject.AddComponent<CanvasGroup>();
