@@ -48,6 +48,8 @@ public static class GameScenes
             {
                 // No level start window on this path: the size comes from --play-level, else the smallest board.
                 var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
+                // The first run's steps are on the main screen and its windows: a level opened directly gets no overlay.
+                initializer.tutorialScreenName = "";
                 initializer.OnServicesReady += () =>
                 {
                     ChooseSize(environment, environment.PlayLevelSizeIndex ?? 0);

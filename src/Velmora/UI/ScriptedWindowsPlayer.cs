@@ -65,7 +65,8 @@ public sealed class ScriptedWindowsPlayer : Component
             case LevelCompletedWindow completed:
                 StartRoutine(Continue(completed, completed.continueButton, completed.continueButtonCanvasGroup));
                 break;
-            case TasksWindow tasks:
+            // During the first run the tutorial's player does what its steps ask in the tasks window.
+            case TasksWindow tasks when !Velmora.Scenes.MainScreenTutorialComposer.FirstRunTutorialRuns:
                 StartRoutine(BuyTask(tasks));
                 break;
             case LoadingWindow loading:

@@ -58,6 +58,9 @@ public sealed class MainScreenTests : IDisposable
         game.Host.Scenes.LoadScene(LoadingScreenScene.SceneName);
         game.RunFor(4);
         Assert.Equal([LoadingScreenScene.SceneName, GameScenes.MainScreen, "TutorialScreen"], loaded);
+        // Past the first run's tutorial, whose steps hold play until its own (the overlay here is a stand-in).
+        FirstRunOver.Finish();
+        game.Step(2);
 
         var play = game.Host.Scenes.GetScene(GameScenes.MainScreen)!.Roots
             .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
@@ -102,11 +105,14 @@ public sealed class MainScreenTests : IDisposable
 
         var log = output.ToString();
         Assert.True(code == GameApp.ExitOk, log[^Math.Min(log.Length, 3000)..]);
-        // The first run's star buys the first task; the level's two stars buy the next two; then the next level.
+        // The first run follows the tutorial: its star buys the first task, a task without stars leads to play and the
+        // first level; then the level's two stars buy the next two tasks; then the next level.
         string[] road =
         [
-            "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Garden Path'", "[UnlockItem] itemId = 1",
-            "[AutoPlay] pressing 'Play Button'", "[AutoPlay] tapping 'size 5 x 4'", "[AutoPlay] tapping 'Start'",
+            "[AutoPlay] tapping 'step 1: continue'", "[AutoPlay] tapping 'step 2: continue'", "[AutoPlay] tapping 'step 3: Tasks Button'",
+            "[AutoPlay] tapping 'step 4: continue'", "[AutoPlay] tapping 'step 5: Buy Button'", "[UnlockItem] itemId = 1",
+            "[OnItemPlaced] OpenTutorialTasksWindow", "[AutoPlay] tapping 'step 7: Buy Button'", "[AutoPlay] tapping 'step 8: Play Button'",
+            "[AutoPlay] tapping 'size 5 x 4'", "[AutoPlay] tapping 'Start'", "COMPLETE NODE = (1, 9)", "COMPLETE NODE = (2, 1)",
             "[AutoPlay] level completed after 20 pieces", "[AutoPlay] tapping 'Continue'",
             "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Flower Bed'", "[UnlockItem] itemId = 2",
             "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Wooden Bench'", "[UnlockItem] itemId = 3",

@@ -33,6 +33,8 @@ internal sealed class FirstRunRig : IDisposable
             new ApplicationEvents(RuntimePlatform.Headless, Log), GameTables.LoadPackaged(), new GameContent(null, Path.Combine(FolderPath, "cache"), Log))
         { LoadResourcesAtOnce = true, Autoplay = autoplay };
         ManagersHolder.AddManager(env);
+        // The garden's artwork, as if it had been downloaded.
+        Velmora.Tests.Locations.TestLocationBundle.PutLoaded(Game.Host, env.Tables);
         Game.Host.Scenes.SceneLoaded += (scene, _) => Loaded.Add(scene.Name);
         MainScreenScene.Register(Game.Host.Scenes, env);
         TutorialScreenScene.Register(Game.Host.Scenes, env);
@@ -61,8 +63,7 @@ internal sealed class FirstRunRig : IDisposable
 
     public List<string> Loaded { get; } = [];
 
-    /// <summary>Errors logged, but the location's artwork, which has no store to come from here.</summary>
-    public IEnumerable<string> Errors => Log.At(LogLevel.Error).Where(e => !e.Contains("[LocationController]", StringComparison.Ordinal) && !e.Contains("[GetBundle] no download services", StringComparison.Ordinal));
+    public IEnumerable<string> Errors => Log.At(LogLevel.Error);
 
     public TutorialManager Tutorials => ManagersHolder.GetManager<TutorialManager>();
 
