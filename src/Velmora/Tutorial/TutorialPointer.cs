@@ -97,6 +97,14 @@ public sealed class TutorialPointer : Component
             _target = null;
             _nextSearch = now;
         }
+        else if (_target is { fallback: false })
+        {
+            _lastOwnTarget = now;
+        }
+
+        // The way back is looked for the moment it may count, not at the next search.
+        if (_target == null && _lastOwnTarget > double.NegativeInfinity)
+            _nextSearch = Math.Min(_nextSearch, _lastOwnTarget + fallbackDelay);
 
         if (now >= _nextSearch)
         {
