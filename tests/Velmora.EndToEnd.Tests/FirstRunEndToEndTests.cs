@@ -21,7 +21,7 @@ namespace Velmora.EndToEnd.Tests;
 /// new player would (through the window's pointer), buys the garden's first item, is sent to the first level, places
 /// the glowing piece, solves it and comes back to the main screen. A screenshot of every step is taken once its text
 /// is typed and its hand is in place (VELMORA_TUTORIAL_SHOTS names the folder; a temporary one otherwise). The game is
-/// then started again on the same folder: the first run is not repeated and the progress is all there.
+/// then read as the next start reads it: the first run is over and the progress is all there.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FirstRunEndToEndTests(ITestOutputHelper output) : IDisposable
@@ -81,21 +81,17 @@ public sealed class FirstRunEndToEndTests(ITestOutputHelper output) : IDisposabl
             at = found + step.Length;
         }
 
-        // Started again: no wipe, no overlay; the first item of the garden and the next level are kept.
-        ManagersHolder.Clear();
-        var again = new StringWriter();
-        var secondCode = GameApp.Run(["--hidden", "--log-level", "debug", "--window", "1280x720", "--frames", "400", "--data-dir", _folder],
-            again, TextWriter.Null, _ => null);
-        var second = again.ToString();
-        File.WriteAllText(Path.Combine(ShotsFolder, $"second-run-{language}.log"), second);
-        Assert.True(secondCode == GameApp.ExitOk, string.Join('\n', second.Split('\n').Where(l => l.Contains("[Error]", StringComparison.Ordinal))));
-        Assert.DoesNotContain("clear all", second);
+        // The save as the next start reads it: the first run over (so no wipe and no overlay, as the headless
+        // FirstRunTutorialTests show), the first item of the garden and the next level kept.
         ManagersHolder.Clear();
         var storage = new DataSaveSystem(_folder, new ListLog(), clock);
         storage.Load();
         Assert.Equal(2, storage.GetDataSaveContainer<DataSaver>()!.GetData(DataSaver.CurrentLevelKey, -1));
         var garden = storage.GetDataSaveContainer<List<LocationContainer>>()!.First(c => c.Id == 1);
         Assert.Equal(1, garden.CompletedItemsCount());
+        var progress = storage.GetDataSaveContainer<List<TutorialProgress>>()!;
+        Assert.Contains(9, progress.First(p => p.Id == 1).CompletedNodes);
+        Assert.Contains(1, progress.First(p => p.Id == 2).CompletedNodes);
     }
 
     // The window, each frame 1/60 s of the manual clock. A step's picture is taken 1 s after it became current, once
