@@ -88,7 +88,8 @@ public sealed class FirstRunEndToEndTests(ITestOutputHelper output) : IDisposabl
         storage.Load();
         Assert.Equal(2, storage.GetDataSaveContainer<DataSaver>()!.GetData(DataSaver.CurrentLevelKey, -1));
         var garden = storage.GetDataSaveContainer<List<LocationContainer>>()!.First(c => c.Id == 1);
-        Assert.Equal(1, garden.CompletedItemsCount());
+        // The first run's purchase (the level's stars may have bought more since, as the scripted player goes on).
+        Assert.True(garden.IsItemCompleted(1));
         var progress = storage.GetDataSaveContainer<List<TutorialProgress>>()!;
         Assert.Contains(9, progress.First(p => p.Id == 1).CompletedNodes);
         Assert.Contains(1, progress.First(p => p.Id == 2).CompletedNodes);

@@ -99,7 +99,8 @@ public sealed class FirstRunTutorialTests
         // Play, settings, areas and a counter's plus are under the shade: no window, no scene, the same step.
         foreach (var name in new[] { MainScreenScene.PlayButtonName, MainScreenBarsComposer.SettingsButtonName, MainScreenBarsComposer.AreasButtonName })
             rig.Tap(rig.MainButton(name));
-        rig.Tap(new Vector2(rig.Game.Backend.ScreenSize.X / 2, 100));
+        var coinsPlus = rig.All<Velmora.UI.WindowOpeningButton>().Single(b => b.windowKey == WindowKeys.NoCoinsWindow);
+        rig.Tap(coinsPlus);
         rig.Game.RunFor(1);
         Assert.Empty(rig.Windows.OpenedWindows);
         Assert.Equal(3, rig.Step);
