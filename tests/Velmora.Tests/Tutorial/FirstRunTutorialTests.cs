@@ -50,7 +50,10 @@ public sealed class FirstRunTutorialTests
         var tasks = rig.Windows.GetOpenedWindow<TasksWindow>(WindowKeys.TasksWindow)!;
         Assert.Single(tasks.Views, v => v.SceneObject.ActiveSelf);
 
-        // Step 4 explains; step 5 buys the only task shown with the one star.
+        // Step 4 explains, the hand nowhere (not out of the window to the tasks button); step 5 buys the only task
+        // shown with the one star.
+        rig.Game.RunFor(2);
+        Assert.Null(rig.Pointer!.Target);
         rig.TapToContinue();
         Assert.Equal(5, rig.Step);
         rig.WaitForTarget();
