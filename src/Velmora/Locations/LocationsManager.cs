@@ -12,6 +12,9 @@ public sealed class LocationsManager : IManager, IDataSaveContainer
 {
     public const string SelectedLocationIdKey = DataSaver.SelectedLocationIdKey;
 
+    /// <summary>Where a paid task waits for its item to be recorded (see <see cref="NotePaidItem"/>).</summary>
+    public const string PaidTaskKey = DataSaver.PaidTaskKey;
+
     private readonly List<LocationContainer> _locationContainers;
     private readonly ManagerReference<DataSaver> _dataSaver = new();
 
@@ -27,6 +30,7 @@ public sealed class LocationsManager : IManager, IDataSaveContainer
         foreach (var container in containers)
             container.ProgressChanged += RaiseProgressChanged;
         SelectedLocationId = _dataSaver.Value.GetData(SelectedLocationIdKey, 1);
+        RecordPaidItem();
     }
 
     public int SelectedLocationId { get; private set; }
@@ -102,6 +106,30 @@ public sealed class LocationsManager : IManager, IDataSaveContainer
     }
 
     public object GetInstance() => _locationContainers;
+
+    /// <summary>
+    /// Notes that an item of <paramref name="locationId"/> is paid for and about to be recorded. The note goes into the
+    /// keyed store, so it is saved with the price: a run that ends (however) before the item is recorded records it at
+    /// the next start.
+    /// </summary>
+    public void NotePaidItem(int locationId, int itemId) =>
+        _dataSaver.Value.PutData(PaidTaskKey, new Dictionary<string, int> { ["location"] = locationId, ["item"] = itemId });
+
+    /// <summary>The paid item is recorded (or given up): its note goes.</summary>
+    public void ClearPaidItem() => _dataSaver.Value.RemoveData(PaidTaskKey);
+
+    // A price paid in an earlier run whose item was never recorded: record it now.
+    private void RecordPaidItem()
+    {
+        var note = _dataSaver.Value.GetData<Dictionary<string, int>?>(PaidTaskKey, null);
+        if (note is null)
+            return;
+        ClearPaidItem();
+        if (!note.TryGetValue("location", out var locationId) || !note.TryGetValue("item", out var itemId)
+            || GetLocationContainer(locationId) is not { } container)
+            return;
+        container.CompleteItem(itemId);
+    }
 
     private void RaiseProgressChanged(LocationContainer container) => ProgressChanged?.Invoke();
 }

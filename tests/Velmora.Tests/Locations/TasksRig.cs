@@ -26,22 +26,26 @@ namespace Velmora.Tests.Locations;
 /// ticks), with the save written to a temporary data folder by the real autosave. The garden's artwork is a small bundle
 /// already loaded (one sprite per item of location 1), so nothing is downloaded. The first run's tutorial is taken to
 /// node <paramref name="tutorialNode"/>, the wallet holds <paramref name="stars"/> stars, and <paramref name="bought"/> items
-/// are bought already. The tasks window can be given its own tables. Every press goes through the backend's pointer.
+/// are bought already (nothing is set up when a <paramref name="dataFolder"/> with a save is given: the run goes on from it).
+/// The tasks window can be given its own tables. Every press goes through the backend's pointer.
 /// </summary>
 internal sealed class TasksRig : IDisposable
 {
     public const double Frame = 0.05;
 
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder? _folder;
 
     public TasksRig(int tutorialNode = 8, int stars = 10, int[]? bought = null, LocationsItemsPreviewConfig? previews = null,
-        LocationsConfig? prices = null)
+        LocationsConfig? prices = null, string? dataFolder = null)
     {
+        if (dataFolder == null)
+            _folder = new TempFolder();
+        DataFolder = dataFolder ?? _folder!.Path;
         ManagersHolder.Clear();
         Localization.Reset();
         Game = new HeadlessHost(Log, seed: 5, frameSeconds: Frame, screenSize: new Vector2(1600, 900), audioDevice: Device);
-        var prefs = new PreferenceStore(_folder.Path, Log, Game.Clock);
-        Env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, Log),
+        var prefs = new PreferenceStore(DataFolder, Log, Game.Clock);
+        Env = new GameEnvironment(DataFolder, BuildSettings.Defaults(), prefs, new ApplicationEvents(RuntimePlatform.Headless, Log),
             GameTables.LoadPackaged(), new GameContent(null, Path.Combine(Path.GetTempPath(), "velmora-tasks-content-cache"), Log))
         {
             LoadResourcesAtOnce = true,
@@ -66,6 +70,12 @@ internal sealed class TasksRig : IDisposable
             {
                 var tutorial = ManagersHolder.GetManager<TutorialManager>();
                 tutorial.CompleteTutorialNode(LevelController.TutorialId, LevelController.TutorialNodeId);
+                if (dataFolder != null && File.Exists(Path.Combine(dataFolder, "data.dat")))
+                {
+                    TestLocationBundle.PutLoaded(Game.Host, Env.Tables);
+                    return;
+                }
+
                 for (var node = 1; node < tutorialNode; node++)
                     tutorial.CompleteTutorialNode(1, node);
                 ManagersHolder.GetManager<PlayerWallet>().SetCurrency(CurrencyType.Stars, stars);
@@ -90,7 +100,8 @@ internal sealed class TasksRig : IDisposable
 
     public GameEnvironment Env { get; }
 
-    public string DataFolder => _folder.Path;
+    /// <summary>The data folder: the rig's own, removed with it, or the one it was given (kept).</summary>
+    public string DataFolder { get; }
 
     public WindowsManager Windows => ManagersHolder.GetManager<WindowsManager>();
 
@@ -116,7 +127,7 @@ internal sealed class TasksRig : IDisposable
     {
         ManagersHolder.Clear();
         Localization.Reset();
-        _folder.Dispose();
+        _folder?.Dispose();
     }
 
     public Button SceneButton(string objectName) =>

@@ -264,11 +264,13 @@ public sealed class TasksWindowTests
         var window = rig.OpenTasks();
         rig.Click(window.Views[0].SelectButton!);
         Assert.Equal(2, SavedStars(rig));
+        Assert.True(ReadSave(rig).GetDataSaveContainer<DataSaver>()!.HasKey(DataSaver.PaidTaskKey));
 
         rig.StepUntil(() => rig.Garden.IsItemCompleted(1), 3);
 
-        // As if the process were killed now: what is on disk, without any quitting save.
+        // As if the process were killed now: what is on disk, without any quitting save; the note of the payment is gone.
         Assert.Equal([1], SavedItems(rig));
+        Assert.False(ReadSave(rig).GetDataSaveContainer<DataSaver>()!.HasKey(DataSaver.PaidTaskKey));
     }
 
     [Fact]
@@ -284,6 +286,51 @@ public sealed class TasksWindowTests
 
         Assert.Equal(2, SavedStars(rig));
         Assert.Equal([1], SavedItems(rig));
+    }
+
+    [Fact]
+    public void A_window_closed_by_key_while_the_purchase_plays_records_the_item_and_the_main_screen_gets_its_buttons_back()
+    {
+        using var rig = new TasksRig(stars: 3);
+        var bottom = (Velmora.Engine.UI.RectTransform)rig.Scene.Find(MainScreenScene.ScreenName)!.Transform.Find(MainScreenScene.BottomBarName)!;
+        var shownAt = bottom.AnchoredPosition;
+        var window = rig.OpenTasks();
+        rig.Click(window.Views[0].SelectButton!);
+        rig.RunFor(0.5);
+
+        rig.Windows.Close(WindowKeys.TasksWindow);
+        rig.RunFor(1);
+
+        Assert.True(window.IsDestroyed);
+        Assert.Equal([1], rig.Garden.GetLocationProgress().Items);
+        Assert.True(rig.Location!.items.Single(i => i.id == 1).IsShowing);
+        Assert.Equal(shownAt, bottom.AnchoredPosition);
+        Assert.Equal(2, rig.Stars);
+    }
+
+    [Fact]
+    public void A_game_killed_while_the_purchase_plays_records_the_paid_item_at_its_next_start()
+    {
+        using var folder = new Velmora.Tests.Core.Storage.TempFolder();
+        using (var first = new TasksRig(tutorialNode: 10, stars: 3, dataFolder: folder.Path))
+        {
+            var window = first.OpenTasks();
+            first.Click(window.Views[0].SelectButton!);
+            first.RunFor(0.8);
+            // Killed now: no quitting, no more frames.
+            Assert.Equal(2, SavedStars(first));
+            Assert.Empty(SavedItems(first));
+        }
+
+        using var second = new TasksRig(dataFolder: folder.Path);
+
+        Assert.Equal(2, second.Stars);
+        Assert.Equal([1], second.Garden.GetLocationProgress().Items);
+        Assert.True(second.Location!.items.Single(i => i.id == 1).IsInPlace);
+        Assert.Equal(["Place Flower Bed", "Place Wooden Bench"], second.OpenTasks().Views.Select(Title));
+        second.Env.Application.ReportQuitting();
+        Assert.Equal([1], SavedItems(second));
+        Assert.False(ReadSave(second).GetDataSaveContainer<DataSaver>()!.HasKey(DataSaver.PaidTaskKey));
     }
 
     [Fact]
@@ -356,6 +403,26 @@ public sealed class TasksWindowTests
         Assert.Contains(rig.Log.Lines, l => l.EndsWith("[OnItemPlaced] ShowUi", StringComparison.Ordinal));
         Assert.True(rig.Location!.items.Single(i => i.id == 1).IsShowing);
         Assert.Empty(rig.Log.At(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void The_scripted_player_buys_the_first_task_it_can_pay_for_and_otherwise_closes_the_window(int stars, int bought)
+    {
+        using var rig = new TasksRig(stars: stars);
+        var player = new Velmora.Engine.Scenes.SceneObject("Scripted Windows Player");
+        player.AddComponent<Velmora.UI.ScriptedWindowsPlayer>().pointer = rig.Game.Backend;
+        rig.Host.Spawn(player);
+        rig.Game.Step();
+
+        rig.Click(rig.SceneButton(MainScreenBarsComposer.TasksButtonName));
+        rig.RunFor(4);
+
+        Assert.Null(rig.TasksWindow);
+        Assert.False(rig.Windows.IsWindowOpened(WindowKeys.NoStarsWindow));
+        Assert.Equal(bought, rig.Garden.CompletedItemsCount());
+        Assert.Equal(0, rig.Stars);
     }
 
     private static int SavedStars(TasksRig rig) => ReadSave(rig).GetDataSaveContainer<PlayerWallet>()!.GetCurrency(CurrencyType.Stars);

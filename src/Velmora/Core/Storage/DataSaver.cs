@@ -23,6 +23,9 @@ public sealed class DataSaver : IManager, IDataSaveContainer
     /// <summary>Reminder id to platform notification id (map string to int, or empty). Owned by the notification back-end.</summary>
     public const string DataIdsKey = "AndroidNotifications";
 
+    /// <summary>A task paid for whose item is not recorded yet: {"location": id, "item": id}; absent otherwise.</summary>
+    public const string PaidTaskKey = "PaidTask";
+
     private readonly Dictionary<string, object?> _data = new(StringComparer.Ordinal);
 
     /// <summary>Raised after every put and after every removal of a present key, also when the value did not change.</summary>
@@ -90,6 +93,7 @@ public sealed class DataSaver : IManager, IDataSaveContainer
         CurrentLevelKey or BackgroundsIndexKey or SelectedLocationIdKey => value is int,
         GeneralNotificationsKey => value is bool,
         DataIdsKey => value is null or Dictionary<string, int>,
+        PaidTaskKey => value is Dictionary<string, int>,
         _ => IsStorable(value),
     };
 
@@ -99,6 +103,7 @@ public sealed class DataSaver : IManager, IDataSaveContainer
         CurrentLevelKey or BackgroundsIndexKey or SelectedLocationIdKey => "a whole number",
         GeneralNotificationsKey => "a true/false value",
         DataIdsKey => "a map of names to whole numbers, or nothing",
+        PaidTaskKey => "a map of names to whole numbers",
         _ => null,
     };
 

@@ -29,7 +29,7 @@ namespace Velmora.UI.Windows;
 /// </para>
 /// <para>
 /// A price paid is never lost: if the window goes (or the game quits) while the effect still plays, the item is
-/// recorded then.
+/// recorded then; the payment is saved with a note of the item, so even a run killed meanwhile records it at the next start.
 /// </para>
 /// </summary>
 public sealed class TasksWindow : UIWindow
@@ -228,6 +228,8 @@ public sealed class TasksWindow : UIWindow
         }
 
         wallet.DecreaseCurrency(item.CurrencyType, item.Price);
+        // Saved with the price in this frame: the item is recorded at the next start if the game ends before 1.5 s.
+        _locationsManager.Value.NotePaidItem(_container.Id, item.Id);
         _paidItem = item.Id;
         WatchQuit();
         if (canvasGroup != null)
@@ -254,6 +256,7 @@ public sealed class TasksWindow : UIWindow
         _handlerRan = false;
         _container.OnItemCompleted += _itemCompleted;
         _applyClosedWindowCallback = false;
+        _locationsManager.Value.ClearPaidItem();
         _container.CompleteItem(itemId);
         if (!_handlerRan)
         {
@@ -275,15 +278,14 @@ public sealed class TasksWindow : UIWindow
 
     private bool IsLocationComplete() => _preview is not null && _container is not null && _preview.Items.Count == _container.CompletedItemsCount();
 
+    // The purchase's end before its effect ended: the item, the report and the hand-over all still happen (the callbacks
+    // do nothing once their screen is gone; a window already destroyed does not close again).
     private void RecordPaidItem()
     {
         if (_paidItem is not { } itemId || _container is null)
             return;
-        _paidItem = null;
-        StopWatchingQuit();
-        _applyClosedWindowCallback = false;
         Log.Info($"[TasksWindow] item {itemId} was paid for; recorded before its effect ended");
-        _container.CompleteItem(itemId);
+        CompletePurchase();
     }
 
     private void WatchQuit()
