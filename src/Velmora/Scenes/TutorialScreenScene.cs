@@ -125,7 +125,7 @@ public static class TutorialScreenScene
         label.SceneObject.Name = "Instruction";
         if (tapAnywhere)
         {
-            var hint = kit.Text(bubble, "Tap to continue", 32, UiKit.Ink.WithAlpha(0.7f), new Vector2(1, 0), new Vector2(-190, 34), new Vector2(360, 50),
+            var hint = kit.Text(bubble, "Tap to continue", 32, UiKit.Ink.WithAlpha(0.7f), new Vector2(1, 0), new Vector2(-214, 32), new Vector2(380, 50),
                 alignment: TextAnchor.MiddleRight);
             hint.label!.RaycastTarget = false;
         }
