@@ -85,6 +85,9 @@ public sealed class MainScreenTests : IDisposable
         game.Host.Scenes.LoadScene(LoadingScreenScene.SceneName);
         game.RunFor(4);
         Assert.Equal([LoadingScreenScene.SceneName, GameScenes.MainScreen, "TutorialScreen"], loaded);
+        // Past the first run's tutorial, whose steps hold play until its own (the overlay here is a stand-in).
+        FirstRunOver.Finish();
+        game.Step(2);
 
         var play = game.Host.Scenes.GetScene(GameScenes.MainScreen)!.Roots
             .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
@@ -129,11 +132,14 @@ public sealed class MainScreenTests : IDisposable
 
         var log = output.ToString();
         Assert.True(code == GameApp.ExitOk, log[^Math.Min(log.Length, 3000)..]);
-        // The first run's star buys the first task; the level's two stars buy the next two; then the next level.
+        // The first run follows the tutorial: its star buys the first task, a task without stars leads to play and the
+        // first level; then the level's two stars buy the next two tasks; then the next level.
         string[] road =
         [
-            "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Garden Path'", "[UnlockItem] itemId = 1",
-            "[AutoPlay] pressing 'Play Button'", "[AutoPlay] tapping 'size 5 x 4'", "[AutoPlay] tapping 'Start'",
+            "[AutoPlay] tapping 'step 1: continue'", "[AutoPlay] tapping 'step 2: continue'", "[AutoPlay] tapping 'step 3: Tasks Button'",
+            "[AutoPlay] tapping 'step 4: continue'", "[AutoPlay] tapping 'step 5: Buy Button'", "[UnlockItem] itemId = 1",
+            "[OnItemPlaced] OpenTutorialTasksWindow", "[AutoPlay] tapping 'step 7: Buy Button'", "[AutoPlay] tapping 'step 8: Play Button'",
+            "[AutoPlay] tapping 'size 5 x 4'", "[AutoPlay] tapping 'Start'",
             "[AutoPlay] level completed after 20 pieces", "[AutoPlay] tapping 'Continue'",
             "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Flower Bed'", "[UnlockItem] itemId = 2",
             "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Wooden Bench'", "[UnlockItem] itemId = 3",
@@ -152,6 +158,10 @@ public sealed class MainScreenTests : IDisposable
         Assert.Equal((1 - 1 + 2 - 2, 60, 10 - 2 - 1), (wallet.GetCurrency(CurrencyType.Stars), wallet.GetCurrency(CurrencyType.Coins), wallet.GetCurrency(CurrencyType.Energy)));
         Assert.Equal([1, 2, 3], ManagersHolder.GetManager<Velmora.Locations.LocationsManager>().GetLocationContainer(1)!.GetLocationProgress().Items);
         Assert.DoesNotContain("[Error]", log);
+        // The first run ended at its last step, the level's piece step was done, and the overlay went with the first run.
+        var tutorials = ManagersHolder.GetManager<Velmora.Tutorial.TutorialManager>();
+        Assert.True(tutorials.IsTutorialNodeCompleted(1, 9));
+        Assert.True(tutorials.IsTutorialNodeCompleted(2, 1));
     }
 
     // Frames of 1/60 s on the manual clock; the window closes once the second level's board is ready.
