@@ -74,7 +74,8 @@ public sealed class ScriptedMainScreenPlayer : Component
             var price = NextTaskPrice();
             var buy = !tasksRefused && price is { } p && p <= _wallet.Value.GetCurrency(CurrencyType.Stars) && tasksButton != null && tasksButton.IsInteractable();
             var target = buy ? tasksButton! : playButton!;
-            yield return Wait.Until(target.IsInteractable);
+            // The bars slide out of sight during a location's completion: nothing is pressed until they are back.
+            yield return Wait.Until(() => target.IsInteractable() && ScriptedButtonPress.VisibleCentre(target) != null);
             foreach (var wait in Press(target, script))
                 yield return wait;
             if (!buy)
@@ -88,11 +89,8 @@ public sealed class ScriptedMainScreenPlayer : Component
 
     private IEnumerable<Wait> Press(Button target, IPointerScript script)
     {
-        var canvas = target.SceneObject.GetComponentInParent<Canvas>();
-        if (canvas == null)
+        if (ScriptedButtonPress.VisibleCentre(target) is not { } screen)
             yield break;
-        var rect = target.RectTransform;
-        var screen = canvas.CanvasToScreen(rect.LocalToCanvas(rect.Rect.Center));
         Log.Info($"[AutoPlay] pressing '{target.SceneObject.Name}' at {screen.X:0}, {screen.Y:0}");
         script.SetScriptedPointer(screen, true);
         yield return Wait.NextFrame;

@@ -164,8 +164,70 @@ public sealed class MainScreenTests : IDisposable
         Assert.True(tutorials.IsTutorialNodeCompleted(2, 1));
     }
 
+    /// <summary>
+    /// The scripted player buys the garden's last item: the bars slide away for the completion, and it presses
+    /// nothing until the completion's windows have come and gone (a press on a bar out of sight would start a level
+    /// in the middle of the celebration and make the completion run a second time).
+    /// </summary>
+    [Fact]
+    public void Autoplay_buying_the_last_item_waits_for_the_completion_before_it_presses_play()
+    {
+        var data = Path.Combine(_folder.Path, "data");
+        var tables = GameTables.LoadPackaged();
+        var order = tables.ItemsPreview.GetLocation(1)!.Items.Select(i => i.Id).ToList();
+        SeedAllButLast(data, tables, order);
+        var output = new StringWriter();
+        var clock = new ManualClock();
+        var code = GameApp.Run(["--autoplay", "--frames", "6000", "--data-dir", data], output, TextWriter.Null, _ => null,
+            _ => new SteppedBackend(clock, host => host.Scenes.ActiveScene.Name == GameScenes.LevelScreen), clock);
+
+        var log = output.ToString();
+        Assert.True(code == GameApp.ExitOk, log[^Math.Min(log.Length, 3000)..]);
+        Assert.Contains($"[UnlockItem] itemId = {order[^1]}", log);
+        var completed = log.IndexOf("[LocationCompletedAnimation] location 1 is complete", StringComparison.Ordinal);
+        var play = log.IndexOf("[AutoPlay] pressing 'Play Button'", StringComparison.Ordinal);
+        Assert.True(completed >= 0 && play > completed, log[..Math.Min(log.Length, 5000)]);
+        Assert.True(ManagersHolder.GetManager<Velmora.Locations.LocationsManager>().GetLocationContainer(1)!.GetLocationProgress().Completed,
+            "the garden's completion did not finish before play was pressed");
+        Assert.DoesNotContain("its completion runs again", log);
+        Assert.DoesNotContain("[Error]", log);
+    }
+
+    private static void SeedAllButLast(string folder, GameTables tables, List<int> order)
+    {
+        var clock = new ManualClock();
+        var storage = new Velmora.Core.Storage.DataSaveSystem(folder, new CapturedLog(), clock);
+        storage.Load();
+        var tutorials = new Velmora.Tutorial.TutorialManager(tables.Tutorials, [], new CapturedLog());
+        foreach (var tutorial in tables.Tutorials.Tutorials.Where(t => t.Id is 1 or 2))
+        {
+            tutorials.StartTutorial(tutorial.Id);
+            foreach (var node in tutorial.TutorialNodes)
+                tutorials.CompleteTutorialNode(tutorial.Id, node.Id);
+        }
+        storage.AddSaveContainer(tutorials);
+        var saver = new Velmora.Core.Storage.DataSaver();
+        saver.PutData(Velmora.Core.Storage.DataSaver.CurrentLevelKey, 3);
+        storage.AddSaveContainer(saver);
+        var wallet = new PlayerWallet();
+        wallet.SetCurrency(CurrencyType.Stars, 5);
+        wallet.SetCurrency(CurrencyType.Energy, 10);
+        storage.AddSaveContainer(wallet);
+        storage.AddSaveContainer(new Velmora.Core.Wallet.BoostersWallet());
+        storage.AddSaveContainer(new SavedObject(new Velmora.Core.Wallet.EnergyManager.EnergyContainer(clock.LocalNow)));
+        var locations = Velmora.Locations.LocationsManager.CreateDefaultContainers();
+        locations[0].GetLocationProgress().Items.AddRange(order.Take(order.Count - 1));
+        storage.AddSaveContainer(new SavedObject(locations));
+        storage.Save();
+    }
+
+    private sealed class SavedObject(object instance) : Velmora.Core.Storage.IDataSaveContainer
+    {
+        public object GetInstance() => instance;
+    }
+
     // Frames of 1/60 s on the manual clock; the window closes once the second level's board is ready.
-    private sealed class SteppedBackend(ManualClock clock) : IBackend, IPointerScript
+    private sealed class SteppedBackend(ManualClock clock, Func<GameHost, bool>? stop = null) : IBackend, IPointerScript
     {
         private readonly HeadlessBackend _inner = new(new Vector2(1600, 900));
         private int _after = -1;
@@ -188,7 +250,7 @@ public sealed class MainScreenTests : IDisposable
             var board = host.Scenes.ActiveScene.FindComponent<Velmora.Puzzle.LevelController>();
             if (board is { IsInitialized: true })
                 _first ??= board;
-            if (_after < 0 && levelDone && board is { IsInitialized: true } && board != _first)
+            if (_after < 0 && (stop?.Invoke(host) ?? (levelDone && board is { IsInitialized: true } && board != _first)))
                 _after = 0;
             if (_after >= 0 && ++_after > 30)
                 CloseRequested = true;
