@@ -64,7 +64,13 @@ internal sealed class LocationLoopRig : IDisposable
         var scenes = Game.Host.Scenes;
         scenes.Register("TutorialScreen", _ => { });
         scenes.Register(GameScenes.LevelScreen, _ => { });
-        MainScreenScene.Register(scenes, Env);
+        // Each main screen finds the selected location's artwork loaded, as a finished download would leave it (the
+        // screen gives back the artwork of every other location).
+        scenes.Register(MainScreenScene.SceneName, scene =>
+        {
+            TestLocationBundle.PutLoaded(Game.Host, Env.Tables, ManagersHolder.GetManager<LocationsManager>().SelectedLocationId);
+            MainScreenScene.Build(scene, Env);
+        });
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             LoadingScreenScene.Build(scene, MainScreenScene.SceneName);
@@ -75,13 +81,6 @@ internal sealed class LocationLoopRig : IDisposable
                 player.AddComponent<SurviveSceneChanges>();
             }
 
-            var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
-            // Every location's artwork without a download.
-            initializer.OnServicesReady += () =>
-            {
-                foreach (var location in Env.Tables.Locations.Locations)
-                    TestLocationBundle.PutLoaded(Game.Host, Env.Tables, location.Id);
-            };
         });
         scenes.SceneLoaded += (scene, _) =>
         {
