@@ -7,6 +7,7 @@ using Velmora.Engine.Assets;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Platform;
+using Velmora.Scenes.Kit;
 
 namespace Velmora.UI;
 
@@ -156,7 +157,18 @@ public sealed class GameContent
         }
     }
 
-    private SpriteAtlas LoadUi() => LoadAtlas("ui", "ui", "ui", UiKitGenerator.Version, UiKitGenerator.Names, UiKitGenerator.Render);
+    private SpriteAtlas LoadUi()
+    {
+        var atlas = LoadAtlas("ui", "ui", "ui", UiKitGenerator.Version, UiKitGenerator.Names, UiKitGenerator.Render);
+        // The atlas lets go of its pixels at its upload: what repeats a whole kit sprite gets its own texture now.
+        foreach (var name in KitTextures.Repeated)
+        {
+            if (atlas.GetSprite(name) is { } sprite)
+                KitTextures.Standalone(sprite);
+        }
+
+        return atlas;
+    }
 
     private SpriteAtlas LoadEffects()
     {

@@ -6,9 +6,13 @@ namespace Velmora.Scenes.Kit;
 /// <summary>
 /// Kit sprites as textures of their own, for what draws a whole texture (a raw image repeating it, a drifting
 /// background): a sprite of the kit's atlas is a part of a shared texture. Each is copied once per sprite and kept.
+/// The atlas gives up its pixels once uploaded, so the sprites in <see cref="Repeated"/> are copied when the atlas is made.
 /// </summary>
 public static class KitTextures
 {
+    /// <summary>The kit sprites that screens repeat as whole textures.</summary>
+    public static IReadOnlyList<string> Repeated { get; } = ["pattern_puzzle"];
+
     private static readonly ConditionalWeakTable<Sprite, Texture2D> _copies = new();
 
     public static Texture2D Standalone(Sprite sprite)
