@@ -92,7 +92,9 @@ public sealed class AdOverlay : Component
         badgeBack.Sprite = white;
         badgeBack.Color = new Color(1f, 0.8f, 0.25f, 1f);
         badgeBack.RaycastTarget = false;
-        Text(badge, "<b>Ad</b>", 34, new Color(0.25f, 0.14f, 0.05f, 1f));
+        var badgeText = Text(badge, "<b>" + Localization.Localize("Ad") + "</b>", 34, new Color(0.25f, 0.14f, 0.05f, 1f));
+        // The badge grows with its word ("Werbung").
+        badge.SizeDelta = new Vector2(Math.Max(110f, MathF.Ceiling(badgeText.PreferredSize.X) + 36f), badge.SizeDelta.Y);
 
         var disk = UIObjects.Create("Countdown", root, new Vector2(1, 1), new Vector2(-40, -30), new Vector2(110, 110), pivot: new Vector2(1, 1));
         var diskImage = disk.SceneObject.AddComponent<Image>();
@@ -194,7 +196,9 @@ public sealed class AdOverlay : Component
         if (countdownLabel != null && !closable)
             countdownLabel.Text = "<b>" + WholeSeconds(CloseAfter - elapsed) + "</b>";
         if (rewardLabel != null)
-            rewardLabel.Text = _rewardEarned ? "<b>Reward earned!</b>" : $"Reward in <b>{WholeSeconds(showSeconds - elapsed)}</b> s";
+            rewardLabel.Text = _rewardEarned
+                ? "<b>" + Localization.Localize("Reward earned!") + "</b>"
+                : string.Format(CultureInfo.InvariantCulture, Localization.Localize("Reward in {0} s"), "<b>" + WholeSeconds(showSeconds - elapsed) + "</b>");
     }
 
     // Seconds left, rounded up, as a countdown shows them: 4.2 s left reads "5".
