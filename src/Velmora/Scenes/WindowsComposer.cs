@@ -23,6 +23,8 @@ public static class WindowsComposer
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(windows);
         var canvas = UIObjects.CreateCanvas(ObjectName, CanvasOrders.Windows, UiKit.ReferenceResolution, match: 1f);
+        // In a tall game window the windows shrink to its width (the widest is 1300 units with its close button over the edge).
+        canvas.SceneObject.AddComponent<CanvasMinimumWidth>().scaler = canvas.SceneObject.GetComponent<CanvasScaler>();
         var manager = canvas.SceneObject.AddComponent<WindowsManager>();
         manager.windowsHolder = canvas.Transform;
         manager.windows.AddRange(windows);
