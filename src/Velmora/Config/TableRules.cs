@@ -102,6 +102,9 @@ public static partial class TableRules
             {
                 if (item.Price < 0)
                     errors.Add(file, $"{entry} items[{j}] (id {item.Id})", $"price {item.Price} is negative");
+                // Short of the price, the tasks window sends the player to earn stars, whatever the currency.
+                if (item.CurrencyType != Velmora.Core.Wallet.CurrencyType.Stars)
+                    errors.Add(file, $"{entry} items[{j}] (id {item.Id})", $"priced in {item.CurrencyType}; items are paid in Stars");
             }
         }
     }

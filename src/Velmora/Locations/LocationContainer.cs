@@ -19,6 +19,12 @@ public sealed class LocationContainer
 
     public event Action<int>? OnLocationCompleted;
 
+    /// <summary>
+    /// Raised after every change of the progress (an item recorded, the location unlocked or completed), before the
+    /// notifications above: the save listens here, apart from the screens' subscribers and their order.
+    /// </summary>
+    public event Action<LocationContainer>? ProgressChanged;
+
     /// <summary>The saved record, set once and never replaced.</summary>
     public LocationProgress Progress { get; }
 
@@ -40,6 +46,7 @@ public sealed class LocationContainer
         if (Progress.Items.Contains(itemId))
             return;
         Progress.Items.Add(itemId);
+        ProgressChanged?.Invoke(this);
         OnItemCompleted?.Invoke(itemId);
     }
 
@@ -47,12 +54,14 @@ public sealed class LocationContainer
     public void UnlockLocation()
     {
         Progress.Unlocked = true;
+        ProgressChanged?.Invoke(this);
         OnLocationUnlocked?.Invoke(Progress.Id);
     }
 
     public void CompleteLocation()
     {
         Progress.Completed = true;
+        ProgressChanged?.Invoke(this);
         OnLocationCompleted?.Invoke(Progress.Id);
     }
 

@@ -24,10 +24,15 @@ public sealed class LocationsManager : IManager, IDataSaveContainer
     public LocationsManager(List<LocationContainer> containers)
     {
         _locationContainers = containers;
+        foreach (var container in containers)
+            container.ProgressChanged += RaiseProgressChanged;
         SelectedLocationId = _dataSaver.Value.GetData(SelectedLocationIdKey, 1);
     }
 
     public int SelectedLocationId { get; private set; }
+
+    /// <summary>Raised after any location's progress changed (an item bought, a location unlocked or completed).</summary>
+    public event Action? ProgressChanged;
 
     public IReadOnlyList<LocationContainer> LocationContainers => _locationContainers;
 
@@ -50,7 +55,12 @@ public sealed class LocationsManager : IManager, IDataSaveContainer
         return null;
     }
 
-    public void AddLocationContainer(LocationContainer container) => _locationContainers.Add(container);
+    public void AddLocationContainer(LocationContainer container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        _locationContainers.Add(container);
+        container.ProgressChanged += RaiseProgressChanged;
+    }
 
     /// <summary>
     /// Appends a locked, empty container for every table location the saved list lacks (a save made
@@ -64,7 +74,7 @@ public sealed class LocationsManager : IManager, IDataSaveContainer
         {
             if (GetLocationContainer(location.Id) is not null)
                 continue;
-            _locationContainers.Add(new LocationContainer(new LocationProgress { Id = location.Id }));
+            AddLocationContainer(new LocationContainer(new LocationProgress { Id = location.Id }));
             added++;
         }
         return added;
@@ -92,4 +102,6 @@ public sealed class LocationsManager : IManager, IDataSaveContainer
     }
 
     public object GetInstance() => _locationContainers;
+
+    private void RaiseProgressChanged(LocationContainer container) => ProgressChanged?.Invoke();
 }

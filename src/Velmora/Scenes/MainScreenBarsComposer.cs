@@ -104,7 +104,9 @@ public static class MainScreenBarsComposer
     {
         var button = kit.Button(bottomBar, colour, term, icon, anchor, position, new Vector2(400, 136));
         button.Rect.SceneObject.Name = name;
-        button.Rect.SceneObject.AddComponent<WindowOpeningButton>().windowKey = windowKey;
+        // The tasks window needs the screen's callbacks: the screen's controller opens it.
+        if (windowKey != WindowKeys.TasksWindow)
+            button.Rect.SceneObject.AddComponent<WindowOpeningButton>().windowKey = windowKey;
         if (HasWindow(windowKey))
             return;
         // Its window comes later: the button says so by its look and stays still.

@@ -5,6 +5,7 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Engine.UI.Controls;
 using Velmora.Scenes.Kit;
 using Velmora.UI;
 using Velmora.UI.Animations;
@@ -18,11 +19,10 @@ using Velmora.Scenes.Windows;
 namespace Velmora.Scenes;
 
 /// <summary>
-/// "MainScreen", the home of the game: a warm backdrop with the location's place in the middle (slow rays behind
-/// the title until the location view exists), a top bar with a place for the counters (left) and the buttons
-/// (right), and a bottom bar with the play button, which opens the level start window (the buttons slide away
-/// while it is open). The rewards controller pays what the last level earned as it opens: coins, stars and
-/// energy fly from the middle of the screen into their counters.
+/// "MainScreen", the home of the game: the selected location fills the screen (its backdrop and loading card until
+/// its artwork is there), with a top bar of counters (left) and buttons (right) and a bottom bar with tasks, play and
+/// areas over it. The buttons slide away while a window is open. The rewards controller pays what the last level
+/// earned as it opens: coins, stars and energy fly from the middle of the screen into their counters.
 /// </summary>
 public static class MainScreenScene
 {
@@ -50,37 +50,19 @@ public static class MainScreenScene
         var cam = camera.AddComponent<Camera>();
         cam.orthographicSize = 5.4f;
         cam.backgroundColor = Backdrop;
+        // The location fills the screen behind the bars; its own backdrop shows until its artwork is there.
+        camera.AddComponent<LocationCameraFit>().Fit();
 
         var music = new SceneObject("Background Music");
         music.AddComponent<BackgroundMusicController>().backgroundClip = environment.Content.Sound("music_main");
         scene.Add(music);
 
+        var view = LocationViewComposer.Build(scene, environment);
+
         var canvas = UIObjects.CreateCanvas("Main Canvas", CanvasOrders.Scene, UiKit.ReferenceResolution, match: 1f);
         var screen = UIObjects.CreateStretched(ScreenName, canvas.Transform);
         screen.SceneObject.AddComponent<CanvasGroup>();
-
-        var backdrop = UIObjects.CreateStretched("Backdrop", screen).SceneObject.AddComponent<Image>();
-        backdrop.Color = Backdrop;
-        backdrop.RaycastTarget = false;
-        // Puzzle pieces drifting slowly down and to the left behind everything.
-        var pattern = UIObjects.CreateStretched("Pattern", screen).SceneObject.AddComponent<RawImage>();
-        pattern.Texture = environment.Content.UiTexture("pattern_puzzle");
-        pattern.Color = new Color(0.86f, 0.58f, 0.34f, 0.35f);
-        pattern.RaycastTarget = false;
-        var drift = pattern.SceneObject.AddComponent<MovingBackgroundUi>();
-        drift.image = pattern;
-        drift.direction = Vector2.Normalize(new Vector2(1, 1));
-        drift.speed = 0.06f;
-        drift.tileSize = new Vector2(256, 256);
-
-        // The location's place. Rays turn slowly behind the title until the location view fills it.
-        var location = UIObjects.CreateStretched(LocationViewName, screen);
-        var rays = kit.Icon(location, "rays", new Vector2(0.5f), new Vector2(0, 60), new Vector2(1100, 1100));
-        rays.Color = new Color(1f, 0.92f, 0.7f, 0.55f);
-        var turn = rays.SceneObject.AddComponent<LoopRotateAnimation>();
-        turn.rotationSpeed = new Vector3(0, 0, 6);
-        turn.playOnAwake = true;
-        kit.Text(location, "Velmora", 150, new Color(0.55f, 0.28f, 0.12f, 1f), new Vector2(0.5f), new Vector2(0, 90), new Vector2(1200, 220), bold: true);
+        UIObjects.CreateStretched(LocationViewName, screen);
 
         var top = UIObjects.Create(TopBarName, screen, new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero, pivot: new Vector2(0.5f, 1));
         top.AnchorMin = new Vector2(0, 1);
@@ -99,6 +81,10 @@ public static class MainScreenScene
         var settings = MainScreenBarsComposer.Build(kit, counters, topButtons, bottom, play.Button);
 
         var ui = screen.SceneObject.AddComponent<UiController>();
+        ui.locationController = view.Controller;
+        ui.tasksButton = bottom.Find(MainScreenBarsComposer.TasksButtonName)?.SceneObject.GetComponent<Button>();
+        ui.tasksWindowKey = WindowKeys.TasksWindow;
+        ui.itemPlacedSound = environment.Content.Sound("item_placed");
         ui.playButton = play.Button;
         ui.settingsButton = settings;
         ui.settingsWindowKey = WindowKeys.SettingsWindow;
@@ -112,11 +98,14 @@ public static class MainScreenScene
 
         if (environment.Autoplay && host.Backend is IPointerScript script)
         {
-            var press = scene.CreateObject("Auto Player").AddComponent<ScriptedButtonPress>();
-            press.button = play.Button;
-            press.pointer = script;
+            var player = scene.CreateObject("Auto Player").AddComponent<ScriptedMainScreenPlayer>();
+            player.tasksButton = ui.tasksButton;
+            player.playButton = play.Button;
+            player.pointer = script;
+            player.previews = environment.Tables.ItemsPreview;
+            player.prices = environment.Tables.Locations;
             // After the rewards have flown into their counters.
-            press.delay = 3f;
+            player.delay = 3f;
         }
     }
 

@@ -15,7 +15,7 @@ namespace Velmora.UI;
 /// <summary>
 /// The scripted player's part in the windows of a level's road (--autoplay), through the backend's scripted pointer
 /// like a person: in the level start window it taps a board size it can pay for (the second size on odd levels, the
-/// first on even ones) and then start; it continues through the reward and level-completed windows once their
+/// first on even ones) and then start; in the tasks window it buys the first task the stars pay for, or closes it; it continues through the reward and level-completed windows once their
 /// continue button shows; after a failed download it tries once more, then goes back. Out of energy for every size,
 /// it says so and stops. It lives on a surviving object, as the windows do.
 /// </summary>
@@ -64,6 +64,9 @@ public sealed class ScriptedWindowsPlayer : Component
                 break;
             case LevelCompletedWindow completed:
                 StartRoutine(Continue(completed, completed.continueButton, completed.continueButtonCanvasGroup));
+                break;
+            case TasksWindow tasks:
+                StartRoutine(BuyTask(tasks));
                 break;
             case LoadingWindow loading:
                 _retries = 0;
@@ -118,6 +121,32 @@ public sealed class ScriptedWindowsPlayer : Component
         if (window.IsDestroyed || window.IsClosing)
             yield break;
         foreach (var w in Tap(button.RectTransform, "Continue"))
+            yield return w;
+    }
+
+    // The first task it sees, when the stars pay for it; otherwise the window is closed again.
+    private IEnumerator<Wait> BuyTask(TasksWindow window)
+    {
+        yield return Wait.Until(() => window.IsDestroyed || window.Views.Count == 0
+            || window.Views.Any(v => v.SceneObject.ActiveInHierarchy && v.Transform.LocalScale.X >= 0.999f));
+        yield return Wait.ForSeconds(lookSeconds);
+        if (window.IsDestroyed || window.IsClosing)
+            yield break;
+        var view = window.Views.FirstOrDefault(v => v.SceneObject.ActiveInHierarchy);
+        var stars = ManagersHolder.GetManager<PlayerWallet>().GetCurrency(CurrencyType.Stars);
+        var affordable = view?.priceLabel != null && int.TryParse(view.priceLabel.Text, System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var price) && price <= stars;
+        if (view?.SelectButton is { } select && affordable)
+        {
+            foreach (var w in Tap(select.RectTransform, view.titleLabel?.Text ?? "task"))
+                yield return w;
+            yield break;
+        }
+
+        var close = window.SceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "Close Button");
+        if (close == null)
+            yield break;
+        foreach (var w in Tap(close.RectTransform, "Close"))
             yield return w;
     }
 

@@ -52,6 +52,8 @@ public sealed class BrokenTablesTests
             "Sizes.json: $.sizeList[1].widht: not a valid table"),
         ["unknown currency"] = new(LocationsConfig.FileName, r => r["locations"]![0]!["items"]![0]!["currencyType"] = "Gems",
             "Locations.json: $.locations[0].items[0].currencyType: not a valid table"),
+        ["item priced in coins"] = new(LocationsConfig.FileName, r => r["locations"]![1]!["items"]![3]!["currencyType"] = "Coins",
+            "Locations.json: locations[1] (id 2) items[3] (id 4): priced in Coins; items are paid in Stars"),
         ["null entry"] = new(LocationsConfig.FileName, r => r["locations"]![2]!["items"]![4] = null,
             "Locations.json: $.locations[2].items[4]: null is not a valid value"),
     };

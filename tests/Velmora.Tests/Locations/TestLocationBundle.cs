@@ -44,6 +44,19 @@ internal static class TestLocationBundle
             .ToArray();
     }
 
+    /// <summary>
+    /// A small bundle for <paramref name="locationId"/> with every item the location table lists, put among the host's
+    /// loaded bundles, so a screen shows that location without a download.
+    /// </summary>
+    public static void PutLoaded(Velmora.Engine.Hosting.GameHost host, Velmora.Config.GameTables tables, int locationId = 1)
+    {
+        var name = LocationBundle.BundleName(locationId);
+        if (host.Bundles.Get(name) != null)
+            return;
+        var items = tables.Locations.GetLocation(locationId)!.Items.Select(i => i.Id).ToArray();
+        host.Bundles.Add(Load(Pack(locationId, locationId, items), name));
+    }
+
     /// <summary>The bundle read and made into engine assets with the game's component types, as a download would.</summary>
     public static AssetBundle Load(byte[] archive, string name)
     {

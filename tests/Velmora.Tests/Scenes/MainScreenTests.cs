@@ -80,6 +80,7 @@ public sealed class MainScreenTests : IDisposable
         game.Host.Scenes.Register(GameScenes.LevelScreen, _ => { });
         game.Host.Scenes.Register("TutorialScreen", _ => { });
         LoadingScreenScene.Register(game.Host.Scenes, GameScenes.MainScreen);
+        Velmora.Tests.Locations.TestLocationBundle.PutLoaded(game.Host, env.Tables);
         game.Host.Scenes.LoadScene(LoadingScreenScene.SceneName);
         game.RunFor(4);
         Assert.Equal([LoadingScreenScene.SceneName, GameScenes.MainScreen, "TutorialScreen"], loaded);
@@ -111,9 +112,10 @@ public sealed class MainScreenTests : IDisposable
     }
 
     /// <summary>
-    /// The real game, headless, with only --autoplay: the scripted player presses play on the main screen, picks the
-    /// second size in the level start window, starts, solves the level through the pointer, continues in the reward
-    /// window and is back on the main screen, where the reward is paid; then it plays the next level at the first size.
+    /// The real game, headless, with only --autoplay: the scripted player buys the garden's first task with the first
+    /// run's star through the tasks window, presses play, picks the second size in the level start window, starts, solves
+    /// the level through the pointer, continues in the reward window and is back on the main screen, where the reward is
+    /// paid; it buys the next two tasks with it and then plays the next level at the first size.
     /// </summary>
     [Fact]
     public void Autoplay_alone_goes_from_the_main_screen_through_the_level_start_window_a_level_and_the_reward_window_and_on()
@@ -126,11 +128,15 @@ public sealed class MainScreenTests : IDisposable
 
         var log = output.ToString();
         Assert.True(code == GameApp.ExitOk, log[^Math.Min(log.Length, 3000)..]);
+        // The first run's star buys the first task; the level's two stars buy the next two; then the next level.
         string[] road =
         [
+            "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Garden Path'", "[UnlockItem] itemId = 1",
             "[AutoPlay] pressing 'Play Button'", "[AutoPlay] tapping 'size 5 x 4'", "[AutoPlay] tapping 'Start'",
-            "[AutoPlay] level completed after 20 pieces", "[AutoPlay] tapping 'Continue'", "[AutoPlay] pressing 'Play Button'",
-            "[AutoPlay] tapping 'Start'", "[AutoPlay] level of 4 x 3 ready",
+            "[AutoPlay] level completed after 20 pieces", "[AutoPlay] tapping 'Continue'",
+            "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Flower Bed'", "[UnlockItem] itemId = 2",
+            "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Wooden Bench'", "[UnlockItem] itemId = 3",
+            "[AutoPlay] pressing 'Play Button'", "[AutoPlay] tapping 'Start'", "[AutoPlay] level of 4 x 3 ready",
         ];
         var at = 0;
         foreach (var step in road)
@@ -140,9 +146,10 @@ public sealed class MainScreenTests : IDisposable
             at = found + step.Length;
         }
 
-        // The first level, at the second size, paid 2 stars and 60 coins to a first run's 1 star; both levels took their energy.
+        // The first level, at the second size, paid 2 stars and 60 coins; the three tasks took a star each; both levels took their energy.
         var wallet = ManagersHolder.GetManager<PlayerWallet>();
-        Assert.Equal((3, 60, 10 - 2 - 1), (wallet.GetCurrency(CurrencyType.Stars), wallet.GetCurrency(CurrencyType.Coins), wallet.GetCurrency(CurrencyType.Energy)));
+        Assert.Equal((1 - 1 + 2 - 2, 60, 10 - 2 - 1), (wallet.GetCurrency(CurrencyType.Stars), wallet.GetCurrency(CurrencyType.Coins), wallet.GetCurrency(CurrencyType.Energy)));
+        Assert.Equal([1, 2, 3], ManagersHolder.GetManager<Velmora.Locations.LocationsManager>().GetLocationContainer(1)!.GetLocationProgress().Items);
         Assert.DoesNotContain("[Error]", log);
     }
 

@@ -115,7 +115,7 @@ public sealed class WindowsHolderTests : IDisposable
     {
         string[] toCome =
         [
-            WindowKeys.TasksWindow, WindowKeys.AreasWindow,
+            WindowKeys.AreasWindow,
         ];
         var game = new HeadlessHost(_log, screenSize: new Vector2(1600, 900));
         var templates = WindowTemplates.All(new UiKit(Environment(game).Content));

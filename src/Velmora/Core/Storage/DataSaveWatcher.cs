@@ -1,4 +1,5 @@
 using Velmora.Core.Wallet;
+using Velmora.Locations;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Routines;
 using Velmora.Engine.Scenes;
@@ -7,7 +8,7 @@ namespace Velmora.Core.Storage;
 
 /// <summary>
 /// The autosave component. Once initialised it writes the save at the end of every frame in
-/// which a wallet or the keyed store changed, every <see cref="AutosaveScheduler.UpdateTimer"/>
+/// which a wallet, the keyed store or a location's progress changed, every <see cref="AutosaveScheduler.UpdateTimer"/>
 /// seconds of game time regardless, and once more when the game closes (window, quit or stop signal);
 /// its object must survive scene changes. It is an <see cref="IManager"/> but is not registered.
 /// </summary>
@@ -19,6 +20,8 @@ public sealed class DataSaveWatcher : Component, IManager
     private readonly ManagerReference<BoostersWallet> _boosterWallet = new();
     private AutosaveScheduler? _scheduler;
     private ApplicationEvents? _application;
+    private LocationsManager? _locations;
+    private bool _finalSaveDone;
 
     /// <summary>Whether saving has started.</summary>
     public bool IsInitialized => _scheduler?.IsInitialized == true;
@@ -38,6 +41,12 @@ public sealed class DataSaveWatcher : Component, IManager
         _application = application;
         if (_application is not null)
             _application.Quitting += FinalSave;
+        // A bought item changes neither wallet nor keyed store (its price was taken and saved 1.5 s earlier).
+        if (ManagersHolder.Contains<LocationsManager>())
+        {
+            _locations = ManagersHolder.GetManager<LocationsManager>();
+            _locations.ProgressChanged += OnLocationProgressChanged;
+        }
     }
 
     /// <summary>Asks for a write at the end of this frame.</summary>
@@ -51,14 +60,27 @@ public sealed class DataSaveWatcher : Component, IManager
         if (_application is not null)
             _application.Quitting -= FinalSave;
         _application = null;
+        if (_locations is not null)
+            _locations.ProgressChanged -= OnLocationProgressChanged;
+        _locations = null;
         _scheduler?.Shutdown();
     }
 
     // What changed since the last write (up to 5 s of play, the reminders just scheduled) would be lost otherwise.
     private void FinalSave()
     {
+        _finalSaveDone = true;
         _scheduler!.ForceSave();
         _scheduler.OnLateFrame();
+    }
+
+    // At the end of this frame; once the final save is written no frame follows, so at once
+    // (a purchase that another quitting handler records after it).
+    private void OnLocationProgressChanged()
+    {
+        _scheduler?.ForceSave();
+        if (_finalSaveDone)
+            _scheduler?.OnLateFrame();
     }
 
     private IEnumerator<Wait> SaveTimer()

@@ -23,6 +23,7 @@ public static class WindowTemplates
             LevelSettingsWindowTemplate.Build(kit),
             NoEnergyAdsWindowTemplate.Build(kit),
             NoStarsWindowTemplate.Build(kit),
+            TasksWindowTemplate.Build(kit),
         ];
     }
 }

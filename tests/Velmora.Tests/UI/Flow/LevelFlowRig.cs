@@ -71,6 +71,8 @@ internal sealed class LevelFlowRig : IDisposable
             initializer.OnServicesReady += () =>
             {
                 ManagersHolder.GetManager<TutorialManager>().CompleteTutorialNode(LevelController.TutorialId, LevelController.TutorialNodeId);
+                // The garden's artwork without a download.
+                Velmora.Tests.Locations.TestLocationBundle.PutLoaded(Game.Host, Env.Tables);
                 if (downloads)
                 {
                     WebLoader.Configure(BundleLoadServices.For(Game.Host, new HttpClient(new RefusingHandler()), BundleComponentTypes.CreateDefault()));
