@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Velmora.Stress.Support;
 
 /// <summary>
-/// One run of the built game in a hidden window: <c>--play-level N --autoplay</c> on a data folder.
+/// One run of the built game in a hidden window: <c>--play-level N --autoplay</c> on a data folder, or
+/// <c>--autoplay</c> alone: the scripted player on the whole road from the main screen.
 /// Its output is read as it comes (the last lines are kept for a report) and the lines that matter
 /// are counted. Only this child is ever signalled, by its own process id.
 /// </summary>
@@ -39,7 +40,9 @@ public sealed class GameProcess : IDisposable
 
     /// <param name="frames">Quit by itself after this many frames; null to run until killed.</param>
     /// <param name="savePauseMilliseconds">When above zero, --save-pause: each step of a save waits this long.</param>
-    public static GameProcess Start(string gamePath, string display, string dataFolder, int sizeIndex = 0, int? frames = null, int savePauseMilliseconds = 0)
+    /// <param name="road">The whole road from the main screen (no --play-level; the scripted player picks the sizes).</param>
+    public static GameProcess Start(string gamePath, string display, string dataFolder, int sizeIndex = 0, int? frames = null, int savePauseMilliseconds = 0,
+        bool road = false)
     {
         var info = new ProcessStartInfo(gamePath)
         {
@@ -49,8 +52,13 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Path.GetDirectoryName(gamePath)!,
         };
-        foreach (var a in new[] { "--data-dir", dataFolder, "--play-level", sizeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--hidden", "--window", "640x360" })
+        foreach (var a in new[] { "--data-dir", dataFolder, "--autoplay", "--hidden", "--window", "640x360" })
             info.ArgumentList.Add(a);
+        if (!road)
+        {
+            info.ArgumentList.Add("--play-level");
+            info.ArgumentList.Add(sizeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         if (frames is { } n)
         {
             info.ArgumentList.Add("--frames");

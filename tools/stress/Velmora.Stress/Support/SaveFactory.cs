@@ -20,14 +20,14 @@ public static class SaveFactory
     /// <paramref name="folder"/>. The start-up keeps such a save (an unfinished first tutorial would
     /// wipe it at every start, which is the game's rule for a player who left during it).
     /// </summary>
-    public static void WritePastTutorial(string folder, int currentLevel, GameTables tables)
+    public static void WritePastTutorial(string folder, int currentLevel, GameTables tables, int stars = 1)
     {
         var saver = new DataSaver();
         saver.PutData(DataSaver.CurrentLevelKey, currentLevel);
         saver.PutData(DataSaver.BackgroundsIndexKey, 0);
         saver.PutData(DataSaver.SelectedLocationIdKey, 1);
         var wallet = new PlayerWallet();
-        wallet.SetCurrency(CurrencyType.Stars, 1);
+        wallet.SetCurrency(CurrencyType.Stars, stars);
         wallet.SetCurrency(CurrencyType.Energy, 10);
         var boosters = new BoostersWallet();
         boosters.SetCurrency(BoosterType.Magnet, 1);
