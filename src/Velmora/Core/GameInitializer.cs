@@ -184,6 +184,8 @@ public sealed class GameInitializer : Component
         var locationContainers = storage.GetDataSaveContainer<List<LocationContainer>>() ?? LocationsManager.CreateDefaultContainers();
         var locations = new LocationsManager(locationContainers);
         locations.AddMissingLocations(env.Tables.Locations);
+        // A task paid for in a run that ended before its item was recorded.
+        PaidItemJournal.Resume(dataSaver, locations, env.Tables.Locations, log);
         ManagersHolder.AddManager(locations);
         storage.AddSaveContainer(locations);
 

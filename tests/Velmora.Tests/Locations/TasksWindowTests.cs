@@ -271,6 +271,28 @@ public sealed class TasksWindowTests
         Assert.Equal([1], SavedItems(rig));
     }
 
+    /// <summary>Killed while the purchase plays: the file that holds the lower stars also holds the item they paid for.</summary>
+    [Fact]
+    public void The_save_written_at_the_press_holds_the_paid_item_until_it_is_recorded_and_then_no_more()
+    {
+        using var rig = new TasksRig(stars: 3);
+        var window = rig.OpenTasks();
+        rig.Click(window.Views[0].SelectButton!);
+        rig.RunFor(0.5);
+        Assert.False(rig.Garden.IsItemCompleted(1));
+
+        // As if the process were killed now.
+        var killed = ReadSave(rig);
+        Assert.Equal(2, killed.GetDataSaveContainer<PlayerWallet>()!.GetCurrency(CurrencyType.Stars));
+        Assert.Equal(new Dictionary<string, int> { ["location"] = 1, ["item"] = 1 },
+            killed.GetDataSaveContainer<DataSaver>()!.GetData<Dictionary<string, int>?>(PaidItemJournal.Key, null));
+
+        rig.StepUntil(() => rig.Garden.IsItemCompleted(1), 3);
+        var after = ReadSave(rig);
+        Assert.Equal([1], after.GetDataSaveContainer<List<LocationContainer>>()!.Single(c => c.Id == 1).GetLocationProgress().Items);
+        Assert.False(after.GetDataSaveContainer<DataSaver>()!.HasKey(PaidItemJournal.Key));
+    }
+
     [Fact]
     public void A_game_stopped_while_the_purchase_plays_still_saves_the_item_it_was_paid_for()
     {

@@ -127,6 +127,32 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_task_paid_for_in_a_run_that_ended_before_its_item_was_recorded_is_recorded_at_the_next_start_for_the_same_stars()
+    {
+        {
+            var (game, _, _) = Start();
+            var tutorials = ManagersHolder.GetManager<TutorialManager>();
+            for (var node = 1; node <= 9; node++)
+                tutorials.CompleteTutorialNode(1, node);
+            // What the press of a task leaves in the save when the game is killed during the purchase.
+            ManagersHolder.GetManager<PlayerWallet>().SetCurrency(CurrencyType.Stars, 4);
+            PaidItemJournal.Write(ManagersHolder.GetManager<DataSaver>(), 1, 3);
+            game.Step();
+            ManagersHolder.GetManager<DataSaveSystem>().Save();
+        }
+
+        ManagersHolder.Clear();
+        _log.Clear();
+        Start();
+
+        var garden = ManagersHolder.GetManager<LocationsManager>().GetLocationContainer(1)!;
+        Assert.Equal([3], garden.GetLocationProgress().Items);
+        Assert.Equal(4, ManagersHolder.GetManager<PlayerWallet>().GetCurrency(CurrencyType.Stars));
+        Assert.False(ManagersHolder.GetManager<DataSaver>().HasKey(PaidItemJournal.Key));
+        Assert.Contains(_log.Lines, l => l.Contains("[PaidItem] item 3 of location 1 was paid for before the game ended", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_save_whose_tutorial_record_is_damaged_keeps_the_rest_and_stays_kept_after_a_restart()
     {
         var bytes = CraftedSave.Build(2, writer =>

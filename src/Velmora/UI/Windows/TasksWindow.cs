@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Config;
 using Velmora.Core;
 using Velmora.Core.Audio;
+using Velmora.Core.Storage;
 using Velmora.Core.UI.Windows;
 using Velmora.Core.Wallet;
 using Velmora.Engine.Audio;
@@ -228,6 +229,9 @@ public sealed class TasksWindow : UIWindow
         }
 
         wallet.DecreaseCurrency(item.CurrencyType, item.Price);
+        // Written in the same frame as the payment, so no save holds the price without what it bought.
+        if (ManagersHolder.Contains<DataSaver>())
+            PaidItemJournal.Write(ManagersHolder.GetManager<DataSaver>(), _container.Id, item.Id);
         _paidItem = item.Id;
         WatchQuit();
         if (canvasGroup != null)
@@ -255,6 +259,7 @@ public sealed class TasksWindow : UIWindow
         _container.OnItemCompleted += _itemCompleted;
         _applyClosedWindowCallback = false;
         _container.CompleteItem(itemId);
+        ClearPaidItem();
         if (!_handlerRan)
         {
             // Recorded before (it was not offered twice, but a record is never repeated): still report once.
@@ -284,6 +289,13 @@ public sealed class TasksWindow : UIWindow
         _applyClosedWindowCallback = false;
         Log.Info($"[TasksWindow] item {itemId} was paid for; recorded before its effect ended");
         _container.CompleteItem(itemId);
+        ClearPaidItem();
+    }
+
+    private static void ClearPaidItem()
+    {
+        if (ManagersHolder.Contains<DataSaver>())
+            PaidItemJournal.Clear(ManagersHolder.GetManager<DataSaver>());
     }
 
     private void WatchQuit()
