@@ -35,6 +35,22 @@ public static class SaveInspector
         return InspectBytes(bytes, tables);
     }
 
+    // A task paid for whose item the next start records (the game was killed during the purchase).
+    private static IEnumerable<string> PaidNotRecorded(DataSaver? saver)
+    {
+        Dictionary<string, int>? paid = null;
+        try
+        {
+            paid = saver?.GetData<Dictionary<string, int>?>(PaidItemJournal.Key, null);
+        }
+        catch (InvalidCastException)
+        {
+        }
+
+        if (paid != null && paid.TryGetValue(PaidItemJournal.LocationField, out var location) && paid.TryGetValue(PaidItemJournal.ItemField, out var item))
+            yield return $"{location}:{item}";
+    }
+
     public static SaveInspection InspectBytes(byte[] bytes, GameTables tables)
     {
         var scratch = Directory.CreateTempSubdirectory("velmora-stress-check-").FullName;
@@ -70,7 +86,7 @@ public static class SaveInspector
             {
                 Wallet = wallet is null ? null : (wallet.GetCurrency(CurrencyType.Stars), wallet.GetCurrency(CurrencyType.Coins), wallet.GetCurrency(CurrencyType.Energy)),
                 Boosters = boosters is null ? null : (boosters.GetCurrency(BoosterType.Magnet), boosters.GetCurrency(BoosterType.Bomb), boosters.GetCurrency(BoosterType.Rocket)),
-                Bought = locations.SelectMany(l => l.Progress.Items.Select(i => $"{l.Id}:{i}")).ToHashSet(StringComparer.Ordinal),
+                Bought = locations.SelectMany(l => l.Progress.Items.Select(i => $"{l.Id}:{i}")).Concat(PaidNotRecorded(saver)).ToHashSet(StringComparer.Ordinal),
             };
         }
         finally
