@@ -26,6 +26,7 @@ internal static class KillCommand
             MaxSaveDelayMilliseconds = args.Number("max-save-delay-ms", 12),
             Road = args.Flag("road"),
             StartStars = args.Int("start-stars", 1, 0),
+            StartEnergy = args.Int("start-energy", 10, 0),
             StepSaveShare = Math.Clamp(args.Number("step-save-share", 0.2), 0, 1),
         };
         args.EnsureAllRead();

@@ -32,6 +32,9 @@ public sealed record KillOptions
     /// <summary>Stars of a new save (the road buys tasks with them).</summary>
     public int StartStars { get; init; } = 1;
 
+    /// <summary>Energy of a new save (10 is a full bar; more keeps the road playing levels longer).</summary>
+    public int StartEnergy { get; init; } = 10;
+
     /// <summary>Share of kills aimed inside the save after a tap on the road (road runs only).</summary>
     public double StepSaveShare { get; init; } = 0.2;
 

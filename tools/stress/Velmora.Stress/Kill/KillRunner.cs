@@ -109,7 +109,7 @@ public static class KillRunner
             {
                 foreach (var stale in Directory.GetFiles(folder, DataSaveSystem.FileName + "*"))
                     File.Delete(stale);
-                SaveFactory.WritePastTutorial(folder, options.StartLevel, tables, options.StartStars);
+                SaveFactory.WritePastTutorial(folder, options.StartLevel, tables, options.StartStars, options.StartEnergy);
                 saved = SaveInspector.Inspect(folder, tables);
             }
             if (!saved.IsGood)

@@ -20,7 +20,7 @@ public static class SaveFactory
     /// <paramref name="folder"/>. The start-up keeps such a save (an unfinished first tutorial would
     /// wipe it at every start, which is the game's rule for a player who left during it).
     /// </summary>
-    public static void WritePastTutorial(string folder, int currentLevel, GameTables tables, int stars = 1)
+    public static void WritePastTutorial(string folder, int currentLevel, GameTables tables, int stars = 1, int energy = 10)
     {
         var saver = new DataSaver();
         saver.PutData(DataSaver.CurrentLevelKey, currentLevel);
@@ -28,7 +28,7 @@ public static class SaveFactory
         saver.PutData(DataSaver.SelectedLocationIdKey, 1);
         var wallet = new PlayerWallet();
         wallet.SetCurrency(CurrencyType.Stars, stars);
-        wallet.SetCurrency(CurrencyType.Energy, 10);
+        wallet.SetCurrency(CurrencyType.Energy, energy);
         var boosters = new BoostersWallet();
         boosters.SetCurrency(BoosterType.Magnet, 1);
         boosters.SetCurrency(BoosterType.Bomb, 100);
