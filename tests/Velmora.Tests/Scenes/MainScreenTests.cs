@@ -57,6 +57,8 @@ public sealed class MainScreenTests : IDisposable
         game.Host.Scenes.Register(GameScenes.LevelScreen, _ => { });
         game.Host.Scenes.Register("TutorialScreen", _ => { });
         LoadingScreenScene.Register(game.Host.Scenes, GameScenes.MainScreen);
+        // The garden's artwork is there already: this test has no downloads.
+        Velmora.Tests.Locations.TestLocationBundle.PutLoaded(game.Host, env.Tables);
 
         game.Host.Scenes.LoadScene(LoadingScreenScene.SceneName);
         game.RunFor(4);
