@@ -44,6 +44,9 @@ public sealed class KillReport
     /// <summary>Runs that ended by themselves before their kill.</summary>
     public int Exited { get; set; }
 
+    /// <summary>Runs whose window the display refused (the game exits at once, saying so): the machine's, not the game's.</summary>
+    public int NoDisplay { get; set; }
+
     public int LevelsCompleted { get; set; }
 
     public int HighestLevel { get; set; }
@@ -70,6 +73,8 @@ public sealed class KillReport
         text.AppendLine($"levels completed: {LevelsCompleted}; highest saved level: {HighestLevel}");
         text.AppendLine($"most items bought: {MostBought}; most stars held: {StarsSeen}");
         text.AppendLine($"lost: {Lost}, corrupt: {Corrupt}, progress lost: {ProgressLost}, items/stars/boosters lost: {RoadLost}, ended by itself: {Exited}");
+        if (NoDisplay > 0)
+            text.AppendLine($"runs the display refused (not counted as findings): {NoDisplay}");
         foreach (var finding in Findings)
             text.AppendLine("  " + finding);
         return text.ToString();

@@ -237,7 +237,14 @@ public static class KillRunner
                 if (_saves.Count > 0)
                     _saveMedian = _saves.Order().ElementAt(_saves.Count / 2);
             }
-            if (exitedFirst)
+            if (exitedFirst && game.Tail().Any(l => l.Contains(GameProcess.NoDisplayLine, StringComparison.Ordinal)))
+            {
+                // The shared machine's X server refused this one window: the game said so and did nothing; the
+                // save is still checked.
+                lock (_report)
+                    _report.NoDisplay++;
+            }
+            else if (exitedFirst)
             {
                 findings.Add($"the game ended by itself (exit code {game.ExitCode}) before its kill; last lines: {string.Join(" | ", game.Tail().TakeLast(8))}");
                 lock (_report)

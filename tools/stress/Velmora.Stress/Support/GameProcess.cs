@@ -93,6 +93,9 @@ public sealed class GameProcess : IDisposable
         return game;
     }
 
+    /// <summary>The game's line when the X display cannot be opened (it then exits at once).</summary>
+    public const string NoDisplayLine = "no display to open the window on";
+
     /// <summary>The game's one line saying that the data folder takes no writes and progress is not kept.</summary>
     public const string NotSavedLine = "[DataFolder] progress cannot be saved";
 
