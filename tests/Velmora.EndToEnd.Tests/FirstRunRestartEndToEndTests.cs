@@ -299,7 +299,9 @@ public sealed class FirstRunRestartEndToEndTests(ITestOutputHelper output) : IDi
                         (List<TutorialProgress>)ManagersHolder.GetManager<TutorialManager>().GetInstance());
                     Step("garden part-done after the restart", "restart-garden-part-done");
                     break;
-                case 1 when location?.Id == 1 && location.Container?.IsCompleted() == true && LocationCompletionRun.Current is { IsQueued: false } && ++_wait > 60:
+                // The celebration, before its windows (the garden counts as completed only after them).
+                case 1 when location?.Id == 1 && location.Container?.CompletedItemsCount() == location.items.Select(i => i.id).Distinct().Count() && LocationCompletionRun.Current is { IsQueued: false }
+                            && ++_wait > 60:
                     Step("garden complete", "restart-garden-complete");
                     break;
                 case 2 when location?.Id == 2 && quiet && LocationCompletionRun.Current == null && ++_wait > 30:
@@ -309,6 +311,9 @@ public sealed class FirstRunRestartEndToEndTests(ITestOutputHelper output) : IDi
             }
 
             if (_after >= 0 && ++_after > 30)
+                Closing = true;
+            // A level started before the kitchen was reached: the run went wrong; stop rather than play on.
+            if (_stage < 3 && host.Scenes.ActiveScene.Name == GameScenes.LevelScreen)
                 Closing = true;
         }
 
