@@ -203,6 +203,9 @@ public static class GameApp
 
         // The music starts once per run; a run in the same process (tests) starts it again.
         Velmora.Core.Audio.BackgroundMusicController.ResetForNewRun();
+        // So does the registry: services a previous run in this process left there belong to its destroyed host
+        // (its sound service, a location completion it was showing), and start-up would take them for its own.
+        ManagersHolder.Clear();
         ManagersHolder.AddManager(environmentService);
         GameScenes.RegisterAll(host.Scenes, environmentService);
         var first = GameScenes.FirstScene(options.Scene);
