@@ -27,6 +27,16 @@ public sealed class TrayShapeTests
         return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
+    [Theory]
+    [InlineData(1000, 1000, TrayShape.Column)]
+    [InlineData(1000, 1001, TrayShape.Strip)]
+    [InlineData(1999, 1000, TrayShape.Column)]
+    [InlineData(2000, 1000, TrayShape.WideColumn)]
+    [InlineData(3440, 1440, TrayShape.WideColumn)]
+    [InlineData(1080, 1920, TrayShape.Strip)]
+    public void A_square_window_keeps_the_column_and_twice_as_wide_as_tall_already_takes_the_wide_one(float width, float height, TrayShape shape) =>
+        Assert.Equal(shape, TrayLayout.ShapeFor(new Vector2(width, height)));
+
     [Fact]
     public void In_a_tall_window_the_tray_is_a_strip_under_the_board_and_pieces_are_pulled_up_out_of_it()
     {
