@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Core.Wallet;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 using Velmora.Puzzle;
@@ -71,6 +72,50 @@ public sealed class TrayShapeTests
         Assert.False(view.SceneObject.ActiveSelf, "the piece did not leave the strip");
         level.CarryAndDrop(x, y);
         Assert.True(level.Piece(view.Id).Completed);
+    }
+
+    [Fact]
+    public void While_the_strip_closes_up_a_piece_moving_to_the_previous_column_goes_round_its_neighbours()
+    {
+        using var level = new LevelSession(sizeIndex: 2, screenSize: new Vector2(800, 1400));
+        var views = level.Level.PuzzleItemViews.ToList();
+        var places = views.Select(v => v.RectTransform.AnchoredPosition).ToList();
+        var first = views[0];
+        // The first piece goes home by magnet: every later one moves one place back, the bottom-of-column ones over to
+        // the column before, while their neighbours slide up the same column.
+        var magnet = level.Boosters.BoosterControllers.Single(c => c.Booster!.Type == BoosterType.Magnet);
+        magnet.Initialize(new PickingBooster(BoosterType.Magnet, first.Id, level.Game.Host.Random));
+        var triggered = false;
+        level.Boosters.OnBoosterTriggered += _ => triggered = true;
+        level.Boosters.UseHint(BoosterType.Magnet);
+        level.RunUntil(() => triggered, 5);
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            var inTray = views.Where(v => v.SceneObject.ActiveSelf && !v.IsDestroyed && v != first).ToList();
+            for (var a = 0; a < inTray.Count; a++)
+            {
+                for (var b = a + 1; b < inTray.Count; b++)
+                {
+                    var overlap = RectOf(inTray[a]).Intersect(RectOf(inTray[b]));
+                    Assert.True(overlap.Width <= 0.01f || overlap.Height <= 0.01f,
+                        $"frame {frame}: pieces {inTray[a].Id} and {inTray[b].Id} overlap: {RectOf(inTray[a])} / {RectOf(inTray[b])}");
+                }
+            }
+
+            level.Game.Step();
+        }
+
+        // Settled: each piece in the place of the one before it.
+        for (var k = 1; k < views.Count; k++)
+            Assert.Equal(places[k - 1], views[k].RectTransform.AnchoredPosition);
+    }
+
+    private static Rect RectOf(PuzzleItemView v)
+    {
+        var size = v.RectTransform.SizeDelta;
+        var min = v.RectTransform.AnchoredPosition - size * 0.5f;
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     [Fact]
