@@ -119,6 +119,27 @@ public sealed class TrayShapeTests
     }
 
     [Fact]
+    public void A_short_pull_up_let_go_inside_the_strip_puts_the_piece_back()
+    {
+        using var level = new LevelSession(sizeIndex: 2, screenSize: new Vector2(800, 1400));
+        var view = level.Level.PuzzleItemViews[1];
+        var place = view.RectTransform.AnchoredPosition;
+        var start = level.ScreenOf(view);
+
+        // Up by 40 pixels and held past the drag delay: dragging, but still well inside the strip.
+        level.Press(start);
+        level.MoveTo(start + new Vector2(3, -40), 0.2);
+        level.Hold(0.3);
+        Assert.True(view.IsDragging);
+        Assert.True(view.SceneObject.ActiveSelf, "the piece left the strip before reaching its top edge");
+        level.Release();
+
+        Assert.True(view.SceneObject.ActiveSelf);
+        Assert.Equal(place, view.RectTransform.AnchoredPosition);
+        Assert.Empty(level.Level.SpawnedPuzzleItems);
+    }
+
+    [Fact]
     public void A_sideways_swipe_on_the_strip_scrolls_it_and_takes_no_piece()
     {
         using var level = new LevelSession(sizeIndex: 2, screenSize: new Vector2(800, 1400));
