@@ -109,6 +109,29 @@ public sealed class PieceGroupTests : IDisposable
     }
 
     [Fact]
+    public void A_block_of_four_joined_through_each_other_is_carried_whole_from_its_top_right_corner()
+    {
+        // Homes (1, 1), (2, 1), (1, 2) and (2, 2), laid as the same block one cell down and to the left.
+        var bottomLeft = _level.PlaceFromTray(1, 1, 0, 0);
+        var bottomRight = _level.PlaceFromTray(2, 1, 1, 0);
+        var topLeft = _level.PlaceFromTray(1, 2, 0, 1);
+        var topRight = _level.PlaceFromTray(2, 2, 1, 1);
+
+        // Taken by the top-right one: the bottom-left one touches it only through the other two.
+        _level.Press(_level.ScreenOf(topRight));
+        Assert.Equal(3, topRight.Neighbors.Count);
+        Assert.All(new[] { bottomLeft, bottomRight, topLeft }, p => Assert.Same(topRight, p.Leader));
+
+        _level.MoveTo(_level.ScreenOfCell(2, 2), 0.35);
+        _level.Hold(0.2);
+        _level.Release();
+        Assert.All(new[] { bottomLeft, bottomRight, topLeft, topRight }, p => Assert.True(p.Completed));
+        Assert.Equal(new Vector3(100, 100, 0), bottomLeft.Transform.Position);
+        Assert.Equal(new Vector3(200, 100, 0), bottomRight.Transform.Position);
+        Assert.Equal(new Vector3(100, 200, 0), topLeft.Transform.Position);
+    }
+
+    [Fact]
     public void A_group_dropped_elsewhere_stays_loose_and_joined_and_a_completed_piece_never_joins_a_group()
     {
         var a = _level.PlaceFromTray(0, 0, 1, 1);
