@@ -157,7 +157,7 @@ public sealed partial class LevelController
             OnItemPlaced?.Invoke();
         }
 
-        foreach (var q in piece.Neighbors.ToList())
+        foreach (var q in Carried(piece))
         {
             var t = GetClosestSlot(q.Transform.Position, positions, 10f);
             Log.Debug("NEIGHBOR closes index = " + t);
@@ -166,7 +166,7 @@ public sealed partial class LevelController
             var (qx, qy) = CellOf(slots[t].Id);
             Register(q, qx, qy);
             Log.Debug("NEIGHBOR added to items map");
-            piece.UnbindNeighbor(q);
+            (q.Leader ?? piece).UnbindNeighbor(q);
             // Exactly on its cell, whatever rounding the carry left.
             q.Transform.Position = new Vector3(slots[t].Transform.Position.X, slots[t].Transform.Position.Y, 0);
             if (q.Id == slots[t].Id)
@@ -177,6 +177,23 @@ public sealed partial class LevelController
         }
 
         CheckLevelCompletion();
+    }
+
+    // Every piece the dropped one carries, nearest first: its group and, below each member, the pieces still hanging
+    // on that member from an earlier drop (they moved with it, so they land with it).
+    private static List<PuzzleItem> Carried(PuzzleItem piece)
+    {
+        var carried = new List<PuzzleItem>();
+        for (var k = -1; k < carried.Count; k++)
+        {
+            foreach (var n in (k < 0 ? piece : carried[k]).Neighbors)
+            {
+                if (n != piece && !carried.Contains(n))
+                    carried.Add(n);
+            }
+        }
+
+        return carried;
     }
 
     // The map holds each id at most once: the piece goes to its new cell and leaves any other.

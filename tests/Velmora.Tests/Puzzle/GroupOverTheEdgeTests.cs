@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Core.Wallet;
 using Velmora.Puzzle;
 using Velmora.Tests.Core;
 
@@ -63,6 +64,27 @@ public sealed class GroupOverTheEdgeTests : IDisposable
         Assert.Empty(_right.Neighbors);
         Assert.False(_left.Completed || _right.Completed);
         Assert.Equal(0, _placed);
+    }
+
+    [Fact]
+    public void A_booster_moving_the_piece_home_leaves_the_member_over_the_edge_where_it_hangs_free()
+    {
+        var magnet = _level.Boosters.BoosterControllers.Single(c => c.Booster!.Type == BoosterType.Magnet);
+        magnet.Initialize(new PickingBooster(BoosterType.Magnet, _right.Id, _level.Game.Host.Random));
+        _level.Boosters.UseHint(BoosterType.Magnet);
+        _level.RunUntil(() => _right.Completed, 5);
+        _level.Game.Step(30);
+
+        Assert.Equal(new Vector3(100, 100, 0), _right.Transform.Position);
+        Assert.Empty(_right.Neighbors);
+        // The member no longer hangs on a piece that went home: it lies where it was, free, and can be taken alone.
+        Assert.Null(_left.Leader);
+        AssertNear(new Vector3(-100, 100, 0), _left.Transform.Position, "the member over the edge");
+        Assert.False(_left.Completed);
+        _level.DragPiece(_left, 0, 1);
+        Assert.True(_left.Completed);
+        Assert.Equal(new Vector3(0, 100, 0), _left.Transform.Position);
+        Assert.Equal(new Vector3(100, 100, 0), _right.Transform.Position);
     }
 
     [Fact]

@@ -105,9 +105,12 @@ public sealed class LevelComfortsTests : IDisposable
     {
         var views = _level.Level.PuzzleItemViews.ToList();
         var places = views.Select(v => v.RectTransform.AnchoredPosition).ToList();
-        var edges = views.Where(v => _level.Level.IsEdge(v.Id)).ToList();
-        Assert.NotEmpty(edges);
-        Assert.NotEqual(views.Count, edges.Count);
+        var shownAtFirst = views.Where(v => Items.Any(i => i.Origin == v.shape)).ToList();
+        // On the 4 x 3 board only cells (1, 1) and (2, 1) lie off the border: ten pieces stay.
+        Assert.Equal((4, 3), (_level.Level.Width, _level.Level.Height));
+        int[] inner = [_level.IdAt(1, 1), _level.IdAt(2, 1)];
+        var edges = views.Where(v => !inner.Contains(v.Id)).ToList();
+        Assert.Equal(10, edges.Count);
         var toggle = Named(LevelDesktopControls.EdgesToggleName);
 
         _level.Press(_level.ScreenOf(toggle));
@@ -116,16 +119,27 @@ public sealed class LevelComfortsTests : IDisposable
 
         var drawn = views.Where(v => Items.Any(i => i.Origin == v.shape)).ToList();
         Assert.Equal(edges.Where(v => Items.Any(i => i.Origin == v.shape)), drawn);
-        Assert.All(drawn, v => Assert.True(_level.Level.IsEdge(v.Id)));
+        Assert.Equal(views.Where(v => inner.Contains(v.Id)), views.Where(v => v.IsFilteredOut));
         Assert.Equal(places.Take(edges.Count), edges.Select(v => v.RectTransform.AnchoredPosition));
         // A hidden piece cannot be taken.
-        var inner = views.First(v => !_level.Level.IsEdge(v.Id));
-        Assert.NotSame(inner.SceneObject, UISystem.For(_level.Game.Host).Events.RaycastUI(_level.ScreenOf(inner)));
+        var hidden = views.First(v => v.Id == inner[0]);
+        Assert.NotSame(hidden.SceneObject, UISystem.For(_level.Game.Host).Events.RaycastUI(_level.ScreenOf(hidden)));
 
         _level.Press(_level.ScreenOf(toggle));
         _level.Release();
-        _level.Game.Step(20);
 
+        // The pieces that were hidden are back at once, each in its own place (no slide in from elsewhere); the others
+        // slide back to theirs, and then every piece shown at first is drawn again and the hidden ones can be taken again.
+        for (var frame = 0; frame < 6; frame++)
+        {
+            foreach (var v in views.Where(v => inner.Contains(v.Id)))
+                Assert.Equal(places[views.IndexOf(v)], v.RectTransform.AnchoredPosition);
+            _level.Game.Step();
+        }
+        _level.Game.Step(14);
+        Assert.Equal(shownAtFirst, views.Where(v => Items.Any(i => i.Origin == v.shape)));
+        foreach (var v in shownAtFirst.Where(v => inner.Contains(v.Id)))
+            Assert.Same(v, UISystem.For(_level.Game.Host).Events.RaycastUI(_level.ScreenOf(v))?.GetComponentInParent<PuzzleItemView>());
         Assert.Equal(places, views.Select(v => v.RectTransform.AnchoredPosition));
         Assert.All(views, v => Assert.False(v.IsFilteredOut));
     }

@@ -168,6 +168,42 @@ public sealed class LevelCompletionTests : IDisposable
         AssertCompletedOnceAndMovedOn(levelBefore, pictureBefore);
     }
 
+    [Fact]
+    public void A_booster_taking_the_piece_in_hand_brings_it_home_and_a_release_on_the_way_changes_nothing()
+    {
+        var piece = _level.PlaceFromTray(0, 2, 3, 0);
+        var magnet = _level.Boosters.BoosterControllers.Single(c => c.Booster!.Type == BoosterType.Magnet);
+        magnet.Initialize(new PickingBooster(BoosterType.Magnet, piece.Id, _level.Game.Host.Random));
+        var triggered = false;
+        _level.Boosters.OnBoosterTriggered += _ => triggered = true;
+        _level.Boosters.UseHint(BoosterType.Magnet);
+
+        // Picked up while the magnet's show plays, and still held when it ends.
+        _level.Press(_level.ScreenOf(piece));
+        _level.MoveTo(_level.ScreenOfCell(2, 1), 0.3);
+        for (var k = 0; k < 240 && !triggered; k++)
+        {
+            Assert.True(piece.IsDragging);
+            _level.Hold(LevelSession.Frame);
+        }
+        Assert.True(triggered);
+        Assert.False(piece.IsDragging);
+
+        // Let go half-way through the pop-in: the piece goes on home, and the release neither drops nor places it.
+        _level.Hold(0.15);
+        Assert.False(piece.Completed);
+        _level.Release();
+        _level.Game.Step(60);
+        Assert.True(piece.Completed);
+        Assert.Equal(new Vector3(0, 200, 0), piece.Transform.Position);
+        Assert.Equal(0, _placed);
+        for (var i = 0; i < 4; i++)
+        {
+            for (var j = 0; j < 3; j++)
+                Assert.NotSame(piece, _level.Level.ItemAt(i, j));
+        }
+    }
+
     [Theory]
     [InlineData(-6)]
     [InlineData(0)]

@@ -75,6 +75,63 @@ public sealed class PieceGroupTests : IDisposable
     }
 
     [Fact]
+    public void A_member_hanging_over_the_edge_keeps_no_other_member_from_its_slot_and_later_lands_with_the_one_it_hangs_on()
+    {
+        // Homes (0, 1), (1, 1) and (1, 2), laid joined on (2, 0), (3, 0) and (3, 1).
+        var a = _level.PlaceFromTray(0, 1, 2, 0);
+        var b = _level.PlaceFromTray(1, 1, 3, 0);
+        var c = _level.PlaceFromTray(1, 2, 3, 1);
+        var errors = _level.Log.Lines.Count(l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase));
+
+        // Carried by the middle one and dropped on (0, 0): the left member hangs off the board, the upper one lands on (0, 1).
+        _level.DragPiece(b, 0, 0);
+
+        Assert.Equal(new Vector3(0, 0, 0), b.Transform.Position);
+        Assert.Same(b, a.Leader);
+        Assert.Equal([a], b.Neighbors);
+        Assert.Null(c.Leader);
+        Assert.Same(c, _level.Level.ItemAt(0, 1));
+        Assert.Null(_level.Level.ItemAt(3, 1));
+        Assert.False(a.Completed || b.Completed || c.Completed);
+        Assert.Equal(errors, _level.Log.Lines.Count(l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase)));
+
+        // It now lies right above the middle one, joined in their home order: taken home, it brings the middle one home
+        // and the one still hanging on the middle one as well, each completed where it lands; none stays attached.
+        _level.DragPiece(c, 1, 2);
+        Assert.True(a.Completed && b.Completed && c.Completed);
+        Assert.Equal(new Vector3(0, 100, 0), a.Transform.Position);
+        Assert.Equal(new Vector3(100, 100, 0), b.Transform.Position);
+        Assert.Equal(new Vector3(100, 200, 0), c.Transform.Position);
+        Assert.All(new[] { a, b, c }, p => Assert.Null(p.Leader));
+        Assert.All(new[] { a, b, c }, p => Assert.Empty(p.Neighbors));
+        Assert.Same(a, _level.Level.ItemAt(0, 1));
+        Assert.Null(_level.Level.ItemAt(2, 0));
+    }
+
+    [Fact]
+    public void A_block_of_four_joined_through_each_other_is_carried_whole_from_its_top_right_corner()
+    {
+        // Homes (1, 1), (2, 1), (1, 2) and (2, 2), laid as the same block one cell down and to the left.
+        var bottomLeft = _level.PlaceFromTray(1, 1, 0, 0);
+        var bottomRight = _level.PlaceFromTray(2, 1, 1, 0);
+        var topLeft = _level.PlaceFromTray(1, 2, 0, 1);
+        var topRight = _level.PlaceFromTray(2, 2, 1, 1);
+
+        // Taken by the top-right one: the bottom-left one touches it only through the other two.
+        _level.Press(_level.ScreenOf(topRight));
+        Assert.Equal(3, topRight.Neighbors.Count);
+        Assert.All(new[] { bottomLeft, bottomRight, topLeft }, p => Assert.Same(topRight, p.Leader));
+
+        _level.MoveTo(_level.ScreenOfCell(2, 2), 0.35);
+        _level.Hold(0.2);
+        _level.Release();
+        Assert.All(new[] { bottomLeft, bottomRight, topLeft, topRight }, p => Assert.True(p.Completed));
+        Assert.Equal(new Vector3(100, 100, 0), bottomLeft.Transform.Position);
+        Assert.Equal(new Vector3(200, 100, 0), bottomRight.Transform.Position);
+        Assert.Equal(new Vector3(100, 200, 0), topLeft.Transform.Position);
+    }
+
+    [Fact]
     public void A_group_dropped_elsewhere_stays_loose_and_joined_and_a_completed_piece_never_joins_a_group()
     {
         var a = _level.PlaceFromTray(0, 0, 1, 1);

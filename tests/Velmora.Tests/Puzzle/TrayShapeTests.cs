@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Core.Wallet;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 using Velmora.Puzzle;
@@ -29,6 +30,16 @@ public sealed class TrayShapeTests
         var b = level.Camera.WorldToScreen(new Vector3(board.XMax, board.YMax, 0));
         return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
     }
+
+    [Theory]
+    [InlineData(1000, 1000, TrayShape.Column)]
+    [InlineData(1000, 1001, TrayShape.Strip)]
+    [InlineData(1999, 1000, TrayShape.Column)]
+    [InlineData(2000, 1000, TrayShape.WideColumn)]
+    [InlineData(3440, 1440, TrayShape.WideColumn)]
+    [InlineData(1080, 1920, TrayShape.Strip)]
+    public void A_square_window_keeps_the_column_and_twice_as_wide_as_tall_already_takes_the_wide_one(float width, float height, TrayShape shape) =>
+        Assert.Equal(shape, TrayLayout.ShapeFor(new Vector2(width, height)));
 
     [Fact]
     public void In_a_tall_window_the_tray_is_a_strip_under_the_board_with_the_height_it_leaves_and_pieces_are_pulled_up_out_of_it()
@@ -82,6 +93,71 @@ public sealed class TrayShapeTests
         // The board is held back by the height: it ends 24 px above the row of controls over the strip.
         var board = BoardRect(level);
         Assert.True(board.Width < 1000 - 2 * 24 - 1, $"the board {board} is as wide as the window");
+    }
+
+    [Fact]
+    public void While_the_strip_closes_up_a_piece_moving_to_the_previous_column_goes_round_its_neighbours()
+    {
+        using var level = new LevelSession(sizeIndex: 2, screenSize: new Vector2(800, 1400));
+        var views = level.Level.PuzzleItemViews.ToList();
+        var places = views.Select(v => v.RectTransform.AnchoredPosition).ToList();
+        var first = views[0];
+        // The first piece goes home by magnet: every later one moves one place back, the bottom-of-column ones over to
+        // the column before, while their neighbours slide up the same column.
+        var magnet = level.Boosters.BoosterControllers.Single(c => c.Booster!.Type == BoosterType.Magnet);
+        magnet.Initialize(new PickingBooster(BoosterType.Magnet, first.Id, level.Game.Host.Random));
+        var triggered = false;
+        level.Boosters.OnBoosterTriggered += _ => triggered = true;
+        level.Boosters.UseHint(BoosterType.Magnet);
+        level.RunUntil(() => triggered, 5);
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            var inTray = views.Where(v => v.SceneObject.ActiveSelf && !v.IsDestroyed && v != first).ToList();
+            for (var a = 0; a < inTray.Count; a++)
+            {
+                for (var b = a + 1; b < inTray.Count; b++)
+                {
+                    var overlap = RectOf(inTray[a]).Intersect(RectOf(inTray[b]));
+                    Assert.True(overlap.Width <= 0.01f || overlap.Height <= 0.01f,
+                        $"frame {frame}: pieces {inTray[a].Id} and {inTray[b].Id} overlap: {RectOf(inTray[a])} / {RectOf(inTray[b])}");
+                }
+            }
+
+            level.Game.Step();
+        }
+
+        // Settled: each piece in the place of the one before it.
+        for (var k = 1; k < views.Count; k++)
+            Assert.Equal(places[k - 1], views[k].RectTransform.AnchoredPosition);
+    }
+
+    private static Rect RectOf(PuzzleItemView v)
+    {
+        var size = v.RectTransform.SizeDelta;
+        var min = v.RectTransform.AnchoredPosition - size * 0.5f;
+        return new Rect(min.X, min.Y, size.X, size.Y);
+    }
+
+    [Fact]
+    public void A_short_pull_up_let_go_inside_the_strip_puts_the_piece_back()
+    {
+        using var level = new LevelSession(sizeIndex: 2, screenSize: new Vector2(800, 1400));
+        var view = level.Level.PuzzleItemViews[1];
+        var place = view.RectTransform.AnchoredPosition;
+        var start = level.ScreenOf(view);
+
+        // Up by 40 pixels and held past the drag delay: dragging, but still well inside the strip.
+        level.Press(start);
+        level.MoveTo(start + new Vector2(3, -40), 0.2);
+        level.Hold(0.3);
+        Assert.True(view.IsDragging);
+        Assert.True(view.SceneObject.ActiveSelf, "the piece left the strip before reaching its top edge");
+        level.Release();
+
+        Assert.True(view.SceneObject.ActiveSelf);
+        Assert.Equal(place, view.RectTransform.AnchoredPosition);
+        Assert.Empty(level.Level.SpawnedPuzzleItems);
     }
 
     [Fact]

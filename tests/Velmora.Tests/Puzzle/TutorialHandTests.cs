@@ -8,6 +8,37 @@ namespace Velmora.Tests.Puzzle;
 [Collection(RegistryCollection.Name)]
 public sealed class TutorialHandTests
 {
+    [Fact]
+    public void The_hand_moves_to_the_tutorial_slot_plus_90_30_in_1_s_and_starts_over_forever()
+    {
+        using var level = new LevelSession(tutorialDone: false);
+        var hand = level.Level.tutorialHand!;
+        level.RunUntil(() => hand.SceneObject.ActiveSelf, 4);
+        var start = hand.Position;
+        var startedAt = level.Now;
+        var slot = level.Level.slots.Single(s => s.Id == level.Level.tutorialTileId);
+        var end = slot.Transform.Position + new Vector3(90, 30, 0);
+        Assert.True(Vector3.Distance(start, end) > 20, $"the hand starts at its goal {start}");
+
+        var samples = new List<(double T, Vector3 P)>();
+        level.RunUntil(() =>
+        {
+            samples.Add((level.Now - startedAt, hand.Position));
+            return level.Now - startedAt >= 3.2;
+        }, 4);
+
+        // Each loop: half-way at half a second, at the goal at the end of the second, then back at the start.
+        for (var loop = 0; loop < 3; loop++)
+        {
+            var half = samples.MinBy(s => Math.Abs(s.T - (loop + 0.5)));
+            Assert.True(Vector3.Distance(half.P, start) > 5 && Vector3.Distance(half.P, end) > 5,
+                $"loop {loop}: at {half.T:F3} s the hand is at {half.P}, not on its way from {start} to {end}");
+            var near = samples.Where(s => s.T > loop + 0.9 && s.T < loop + 1).MaxBy(s => s.T);
+            Assert.True(Vector3.Distance(near.P, end) < 0.15f * Vector3.Distance(start, end),
+                $"loop {loop}: at {near.T:F3} s the hand is at {near.P}, far from {end}");
+        }
+    }
+
     [Theory]
     [InlineData(1600, 900)]
     [InlineData(800, 1400)]
