@@ -16,6 +16,8 @@ namespace Velmora.UI;
 /// the rewards have landed (<see cref="delay"/>) and whenever no window is open, it presses tasks when the stars pay for
 /// the next task of the selected location, and play otherwise. The purchase itself happens in the tasks window
 /// (<see cref="ScriptedWindowsPlayer"/>); back on the screen it decides again, until play takes it into a level.
+/// It never presses a button slid off the screen, as a hand could not: while a location's completion runs the UI row is
+/// away, and the player watches the celebration and the completion's windows.
 /// </summary>
 public sealed class ScriptedMainScreenPlayer : Component
 {
@@ -74,7 +76,10 @@ public sealed class ScriptedMainScreenPlayer : Component
             var price = NextTaskPrice();
             var buy = !tasksRefused && price is { } p && p <= _wallet.Value.GetCurrency(CurrencyType.Stars) && tasksButton != null && tasksButton.IsInteractable();
             var target = buy ? tasksButton! : playButton!;
-            yield return Wait.Until(target.IsInteractable);
+            // The UI row is slid away while a location's completion runs: wait for it, as a hand would.
+            yield return Wait.Until(() => target.IsInteractable() && IsOnScreen(target));
+            if (windows.IsAnyWindowOpened())
+                continue;
             foreach (var wait in Press(target, script))
                 yield return wait;
             if (!buy)
@@ -84,6 +89,18 @@ public sealed class ScriptedMainScreenPlayer : Component
             // Something took the press (a tutorial's hand, say): play instead of pressing tasks for ever.
             tasksRefused = !windows.IsAnyWindowOpened();
         }
+    }
+
+    // The middle of the button inside the screen: the hidden UI row lies below or above it.
+    private bool IsOnScreen(Button target)
+    {
+        var canvas = target.SceneObject.GetComponentInParent<Canvas>();
+        if (canvas == null)
+            return false;
+        var rect = target.RectTransform;
+        var at = canvas.CanvasToScreen(rect.LocalToCanvas(rect.Rect.Center));
+        var size = Host.Backend.ScreenSize;
+        return at.X >= 0 && at.Y >= 0 && at.X < size.X && at.Y < size.Y;
     }
 
     private IEnumerable<Wait> Press(Button target, IPointerScript script)

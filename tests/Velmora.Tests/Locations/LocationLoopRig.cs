@@ -37,8 +37,9 @@ internal sealed class LocationLoopRig : IDisposable
     /// <param name="locations">The saved locations; null leaves the folder's save as it is (a restart).</param>
     /// <param name="scriptedWindows">The scripted player's hand in the windows (as --autoplay has it), through the backend's pointer.</param>
     /// <param name="paidItem">A paid item whose record the earlier run did not live to make (the tasks window's note).</param>
+    /// <param name="autoplay">The whole scripted player (--autoplay): also its hand on the main screen.</param>
     public LocationLoopRig(List<LocationContainer>? locations, int selected = 1, string? folder = null, string language = "en", bool scriptedWindows = false,
-        (int Location, int Item)? paidItem = null)
+        (int Location, int Item)? paidItem = null, bool autoplay = false)
     {
         if (folder is null)
         {
@@ -59,6 +60,7 @@ internal sealed class LocationLoopRig : IDisposable
         {
             LoadResourcesAtOnce = true,
             Language = language,
+            Autoplay = autoplay,
         };
         ManagersHolder.AddManager(Env);
         var scenes = Game.Host.Scenes;
@@ -68,7 +70,7 @@ internal sealed class LocationLoopRig : IDisposable
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             LoadingScreenScene.Build(scene, MainScreenScene.SceneName);
-            if (scriptedWindows)
+            if (scriptedWindows || autoplay)
             {
                 var player = scene.CreateObject("Scripted Windows Player");
                 player.AddComponent<ScriptedWindowsPlayer>().pointer = Game.Backend;
