@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmora.Config;
+using Velmora.Content.Bundles;
+using Velmora.Content.Generators.Locations;
 using Velmora.Core;
 using Velmora.Core.Storage;
 using Velmora.Core.Storage.Nrbf;
@@ -38,8 +40,9 @@ internal sealed class LocationLoopRig : IDisposable
     /// <param name="scriptedWindows">The scripted player's hand in the windows (as --autoplay has it), through the backend's pointer.</param>
     /// <param name="paidItem">A paid item whose record the earlier run did not live to make (the tasks window's note).</param>
     /// <param name="autoplay">The whole scripted player (--autoplay): also its hand on the main screen.</param>
+    /// <param name="realArtwork">The selected location with the generators' artwork instead of a small test bundle.</param>
     public LocationLoopRig(List<LocationContainer>? locations, int selected = 1, string? folder = null, string language = "en", bool scriptedWindows = false,
-        (int Location, int Item)? paidItem = null, bool autoplay = false)
+        (int Location, int Item)? paidItem = null, bool autoplay = false, bool realArtwork = false)
     {
         if (folder is null)
         {
@@ -81,6 +84,8 @@ internal sealed class LocationLoopRig : IDisposable
             // Every location's artwork without a download.
             initializer.OnServicesReady += () =>
             {
+                if (realArtwork)
+                    Game.Host.Bundles.Add(TestLocationBundle.Load(LocationArt.Pack(selected)!, LocationBundle.BundleName(selected)));
                 foreach (var location in Env.Tables.Locations.Locations)
                     TestLocationBundle.PutLoaded(Game.Host, Env.Tables, location.Id);
             };
