@@ -97,7 +97,7 @@ public class PieceCutBenchmarks
     {
         var tile = NewTile(null);
         tile.ApplyFloodFill();
-        _referenceAtlas.PutFromCut(Column, Row, tile.FinalCutPixels, _picture, _width, _height);
+        _referenceAtlas.PutFromCut(Column, Row, tile.FinalCutPixels, tile.Sides, _picture, _width, _height);
         return _referenceAtlas;
     }
 }

@@ -18,6 +18,15 @@ internal sealed class GpuTexture
 
     public int UploadedVersion { get; set; }
 
-    /// <summary>Being uploaded a part per frame: nothing may draw it yet.</summary>
+    /// <summary>The engine texture's format when this copy was made.</summary>
+    public TextureFormat Format { get; init; }
+
+    /// <summary>Being uploaded a part per frame, or made on the upload thread: nothing may draw it yet.</summary>
     public bool Staging { get; set; }
+
+    /// <summary>Being made on the upload thread (<see cref="GlxUploadWorker"/>); the version it carries.</summary>
+    public int? OnWorker { get; set; }
+
+    /// <summary>Given up while the upload thread made it: what it makes is deleted when it comes back.</summary>
+    public bool Abandoned { get; set; }
 }

@@ -14,11 +14,15 @@ internal static unsafe class NativeGl
     public const uint Rgba = 0x1908;
     public const uint Rgba8 = 0x8058;
     public const uint UnsignedByte = 0x1401;
+    public const int TextureSwizzleRgba = 0x8E46;
+    public const int One = 1;
+    public const int Red = 0x1903;
 
     private static readonly delegate* unmanaged<int, uint*, void> GenTexturesCall;
     private static readonly delegate* unmanaged<uint, uint, void> BindTextureCall;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2DCall;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2DCall;
+    private static readonly delegate* unmanaged<uint, int, int*, void> TexParameterivCall;
 
     static NativeGl()
     {
@@ -38,6 +42,8 @@ internal static unsafe class NativeGl
                 BindTextureCall = (delegate* unmanaged<uint, uint, void>)bind;
                 TexImage2DCall = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)image;
                 TexSubImage2DCall = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)subImage;
+                if (NativeLibrary.TryGetExport(library, "glTexParameteriv", out var parameters))
+                    TexParameterivCall = (delegate* unmanaged<uint, int, int*, void>)parameters;
                 Available = true;
                 return;
             }
@@ -45,6 +51,21 @@ internal static unsafe class NativeGl
     }
 
     public static bool Available { get; }
+
+    /// <summary>Whether <see cref="ReadAsWhiteWithAlpha"/> can be used.</summary>
+    public static bool CanSwizzle => Available && TexParameterivCall != null;
+
+    /// <summary>
+    /// Makes a one-channel texture sample as white with its channel as the alpha, (1, 1, 1, r): the same colours as an
+    /// RGBA texture of white pixels with that alpha, from a quarter of the memory. Leaves the texture unbound.
+    /// </summary>
+    public static void ReadAsWhiteWithAlpha(uint texture)
+    {
+        var mask = stackalloc int[] { One, One, One, Red };
+        BindTextureCall(Texture2D, texture);
+        TexParameterivCall(Texture2D, TextureSwizzleRgba, mask);
+        BindTextureCall(Texture2D, 0);
+    }
 
     /// <summary>A new RGBA8 texture with storage for <paramref name="levels"/> levels and nothing written; left unbound.</summary>
     public static uint CreateEmpty(int width, int height, int levels)

@@ -107,7 +107,10 @@ public sealed class RaylibBackend : IBackend, IPointerScript, IWindowControl, ID
         _buttons = _options.Hidden ? null : X11RawButtons.TryOpen();
         _input = new InputPump(RaylibInput.Instance, StopwatchFrameClock.Instance, _buttons) { FrameSeconds = _input.FrameSeconds };
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        _textures = new TextureCache();
+        var uploads = GlxUploadWorker.TryStart(m => host.Log.Debug("[Textures] " + m));
+        host.Log.Debug(uploads != null ? "[Textures] big textures are made on an upload thread with a shared GL context"
+            : "[Textures] big textures are uploaded on the main thread, a few megabytes per frame");
+        _textures = new TextureCache(uploads);
         _shaders = new ShaderLibrary(host.Log);
         _shaders.Sync(host.Graphics.Presets);
         _executor = new FrameExecutor(_textures, _shaders);

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.UI.Text;
 using Texture2D = Velmora.Engine.Graphics.Texture2D;
 
@@ -8,14 +8,21 @@ namespace Velmora.Engine.Raylib;
 /// <summary>
 /// Bakes font atlases with Raylib's built-in TrueType rasterizer (stb_truetype). CPU only: it needs no window,
 /// so fonts can be baked before the first frame. The glyphs are packed by <see cref="FontAtlasPacker"/> (Raylib's
-/// own packer gives every row the font's pixel size, which cuts into glyphs that reach beyond it) into an engine
-/// texture of white whose alpha is the coverage; ascent and line height come from the font's own 'hhea' metrics.
+/// own packer gives every row the font's pixel size, which cuts into glyphs that reach beyond it) into an alpha-only
+/// engine texture holding the coverage (drawn as white, tinted); ascent and line height come from the font's own
+/// 'hhea' metrics.
 /// </summary>
 public sealed class RaylibFontRasterizer : IFontRasterizer
 {
     private const int Padding = 2;
 
-    public unsafe FontAtlas Rasterize(string name, byte[] fontData, int pixelSize, IReadOnlyList<int> codepoints)
+    public FontAtlas Rasterize(string name, byte[] fontData, int pixelSize, IReadOnlyList<int> codepoints) =>
+        Bake(name, fontData, pixelSize, codepoints, withTexture: true);
+
+    public FontAtlas Measure(string name, byte[] fontData, int pixelSize, IReadOnlyList<int> codepoints) =>
+        Bake(name, fontData, pixelSize, codepoints, withTexture: false);
+
+    private static unsafe FontAtlas Bake(string name, byte[] fontData, int pixelSize, IReadOnlyList<int> codepoints, bool withTexture)
     {
         var info = TrueTypeInfo.Read(fontData);
         var scale = info.ScaleForPixelHeight(pixelSize);
@@ -39,16 +46,15 @@ public sealed class RaylibFontRasterizer : IFontRasterizer
                 sizes[i] = (Math.Max(0, glyphs[i].Image.Width), Math.Max(0, glyphs[i].Image.Height));
             var places = FontAtlasPacker.Pack(sizes, Padding, out var width, out var height);
 
-            var texture = Texture2D.ForOverwrite(width, height, false, $"font {name} {pixelSize}px", longLived: true);
-            var dst = texture.RawData;
-            // White everywhere, coverage in the alpha: filtering at a glyph's edge never pulls in a dark fringe.
-            // The pixels start uninitialised, so the alpha is cleared here too.
-            for (var p = 0; p < dst.Length; p += 4)
+            Texture2D? texture = null;
+            Span<byte> dst = default;
+            if (withTexture)
             {
-                dst[p] = 255;
-                dst[p + 1] = 255;
-                dst[p + 2] = 255;
-                dst[p + 3] = 0;
+                // Coverage is all a glyph needs: drawn white and tinted, one byte a pixel is the same text as RGBA with
+                // white colour at a quarter of the memory. The pixels start uninitialised, so they are cleared here.
+                texture = Texture2D.ForOverwrite(width, height, false, $"font {name} {pixelSize}px", format: TextureFormat.Alpha8);
+                dst = texture.RawData;
+                dst.Clear();
             }
 
             var list = new List<Glyph>(cps.Length);
@@ -58,23 +64,26 @@ public sealed class RaylibFontRasterizer : IFontRasterizer
                 var (w, h) = sizes[i];
                 var (x0, y0) = places[i];
                 var coverage = (byte*)g.Image.Data;
-                if (coverage != null)
+                if (withTexture && coverage != null)
                 {
                     for (var y = 0; y < h; y++)
                     {
                         // Glyph bitmaps start at their top row; engine textures at the bottom one.
                         var row = (height - 1 - (y0 + y)) * width;
-                        for (var x = 0; x < w; x++)
-                            dst[(row + x0 + x) * 4 + 3] = coverage[y * w + x];
+                        new ReadOnlySpan<byte>(coverage + y * w, w).CopyTo(dst.Slice(row + x0, w));
                     }
                 }
 
                 list.Add(new Glyph(g.Value, g.AdvanceX, g.OffsetX, g.OffsetY, x0, y0, w, h));
             }
 
-            texture.Apply();
-            // Text reads the glyph metrics, never the pixels: only the GPU needs them once they are up.
-            texture.ReleaseCpuCopyAfterUpload();
+            if (texture != null)
+            {
+                texture.Apply();
+                // Text reads the glyph metrics, never the pixels: only the GPU needs them once they are up.
+                texture.ReleaseCpuCopyAfterUpload();
+            }
+
             var ascent = info.Ascender * scale;
             var lineHeight = (info.Ascender - info.Descender + info.LineGap) * scale;
             return new FontAtlas(pixelSize, ascent, lineHeight, list, texture);

@@ -17,8 +17,15 @@ internal sealed class TextureCache : IDisposable
     public const int StageBytesPerFrame = 3 << 20;
 
     private readonly List<GpuTexture> _all = new();
+    private readonly GlxUploadWorker? _worker;
     private readonly List<StagedUpload> _staged = new();
     private int _framesSinceSweep;
+
+    /// <param name="worker">Where big textures with prepared mip levels are made, off the main thread; null makes them here.</param>
+    public TextureCache(GlxUploadWorker? worker = null)
+    {
+        _worker = worker;
+    }
 
     public int Uploads { get; private set; }
 
@@ -40,6 +47,16 @@ internal sealed class TextureCache : IDisposable
             return;
         }
 
+        if (_worker != null)
+        {
+            // Storage and pixels are made on the upload thread; the main thread only takes the finished texture.
+            var pending = new GpuTexture(texture, default) { Staging = true, UploadedVersion = -1, OnWorker = texture.Version, Format = texture.Format };
+            texture.BackendData = pending;
+            _all.Add(pending);
+            _worker.Enqueue(new GlxUploadWorker.Job(pending, texture.Width, texture.Height, texture.MipCount, texture.PreparedMipChainMemory.Pin()));
+            return;
+        }
+
         var levels = texture.MipCount;
         var id = NativeGl.CreateEmpty(texture.Width, texture.Height, levels);
         var native = new RlTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -52,6 +69,7 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Writes the next <see cref="StageBytesPerFrame"/> of the oldest staged upload; finished textures become drawable.</summary>
     public void AdvanceStaged()
     {
+        TakeMadeTextures();
         var budget = StageBytesPerFrame;
         while (budget > 0 && _staged.Count > 0)
         {
@@ -87,6 +105,15 @@ internal sealed class TextureCache : IDisposable
         if (gpu != null && gpu.UploadedVersion == texture.Version)
             return gpu.Native;
 
+        if (gpu is { OnWorker: not null })
+        {
+            // Needed before the upload thread is done with it: made here instead, and the other copy dropped when it comes.
+            gpu.Abandoned = true;
+            _all.Remove(gpu);
+            texture.BackendData = null;
+            gpu = null;
+        }
+
         if (gpu is { Staging: true })
         {
             // Needed before its turn: the rest goes up now.
@@ -108,7 +135,7 @@ internal sealed class TextureCache : IDisposable
 
         // Levels made on the CPU come up with the texture, in one upload, so an existing GPU copy is made again.
         var chain = texture.PreparedMipChain;
-        if (gpu != null && (gpu.Native.Width != texture.Width || gpu.Native.Height != texture.Height || !chain.IsEmpty))
+        if (gpu != null && (gpu.Native.Width != texture.Width || gpu.Native.Height != texture.Height || gpu.Format != texture.Format || !chain.IsEmpty))
         {
             Raylib_cs.Raylib.UnloadTexture(gpu.Native);
             _all.Remove(gpu);
@@ -119,20 +146,29 @@ internal sealed class TextureCache : IDisposable
         {
             RlTexture native;
             var levels = chain.IsEmpty ? 1 : texture.MipCount;
-            fixed (byte* p = chain.IsEmpty ? texture.RawData : chain)
+            var alphaOnly = texture.Format == TextureFormat.Alpha8;
+            // An alpha-only texture goes up as one channel read as white with that alpha; where the driver cannot be
+            // told so, as the RGBA it stands for.
+            var pixels = alphaOnly && !NativeGl.CanSwizzle ? WhiteWithAlpha(texture.RawData) : chain.IsEmpty ? texture.RawData : chain;
+            var format = alphaOnly && NativeGl.CanSwizzle ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+            fixed (byte* p = pixels)
             {
-                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = format };
                 native = Raylib_cs.Raylib.LoadTextureFromImage(image);
             }
 
+            if (alphaOnly && NativeGl.CanSwizzle)
+                NativeGl.ReadAsWhiteWithAlpha(native.Id);
             Raylib_cs.Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-            gpu = new GpuTexture(texture, native);
+            gpu = new GpuTexture(texture, native) { Format = texture.Format };
             texture.BackendData = gpu;
             _all.Add(gpu);
         }
         else
         {
-            fixed (byte* p = texture.RawData)
+            var pixels = texture.Format == TextureFormat.Alpha8 && gpu.Native.Format != PixelFormat.UncompressedGrayscale
+                ? WhiteWithAlpha(texture.RawData) : texture.RawData;
+            fixed (byte* p = pixels)
                 Raylib_cs.Raylib.UpdateTexture(gpu.Native, p);
         }
 
@@ -149,6 +185,50 @@ internal sealed class TextureCache : IDisposable
         Uploads++;
         texture.MarkUploaded();
         return gpu.Native;
+    }
+
+    // Textures the upload thread finished: drawable from this frame on (or deleted, when given up meanwhile).
+    private void TakeMadeTextures()
+    {
+        if (_worker == null)
+            return;
+        while (_worker.TryTakeDone(out var job))
+        {
+            var gpu = (GpuTexture)job.Owner;
+            var version = gpu.OnWorker ?? -1;
+            gpu.OnWorker = null;
+            var native = new RlTexture { Id = job.Id, Width = job.Width, Height = job.Height, Mipmaps = job.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (gpu.Abandoned || !gpu.Owner.TryGetTarget(out var texture) || texture.IsDestroyed || job.Error != null)
+            {
+                if (job.Id != 0)
+                    Raylib_cs.Raylib.UnloadTexture(native);
+                if (!gpu.Abandoned && _all.Remove(gpu) && gpu.Owner.TryGetTarget(out var left) && left.BackendData == gpu)
+                    left.BackendData = null; // failed: made on the main thread when first drawn
+                gpu.Staging = false;
+                continue;
+            }
+
+            gpu.Native = native;
+            Raylib_cs.Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+            Raylib_cs.Raylib.SetTextureFilter(native, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+            gpu.Staging = false;
+            gpu.UploadedVersion = version;
+            Uploads++;
+            if (version == texture.Version)
+                texture.MarkUploaded();
+        }
+    }
+
+    private static byte[] WhiteWithAlpha(ReadOnlySpan<byte> alpha)
+    {
+        var rgba = new byte[alpha.Length * 4];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
+            rgba[4 * i + 3] = alpha[i];
+        }
+
+        return rgba;
     }
 
     /// <summary>Releases GPU copies whose engine texture is gone; cheap, so it runs every few hundred frames.</summary>
@@ -180,6 +260,13 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _worker?.Dispose();
+        while (_worker != null && _worker.TryTakeDone(out var job))
+        {
+            if (job.Id != 0)
+                Raylib_cs.Raylib.UnloadTexture(new RlTexture { Id = job.Id });
+        }
+
         _staged.Clear();
         foreach (var gpu in _all)
             Raylib_cs.Raylib.UnloadTexture(gpu.Native);

@@ -254,6 +254,34 @@ public sealed class GameAppTests : IDisposable
         Assert.DoesNotContain("[Info] [WriteToFile]", logFile);
     }
 
+    [Fact]
+    public void A_plain_start_shows_a_few_lines_at_the_default_level_and_no_warning()
+    {
+        // Every entry, with its level, until both adverts have loaded (the last routine work of a start); then what the
+        // default level (info) lets through is counted.
+        Action? stop = null;
+        var backend = new HookedBackend(_ =>
+        {
+            var text = _output.ToString();
+            if (text.Contains("interstitial: loaded", StringComparison.Ordinal) && text.Contains("rewarded: loaded", StringComparison.Ordinal))
+                stop!();
+        });
+        var code = GameApp.Run(["--hidden", "--frames", "2000000", "--log-level", "debug", "--data-dir", _folder], _output, _error,
+            _ => null, _ => backend, stopSignals: s =>
+            {
+                stop = s;
+                return new Registration(() => { });
+            });
+
+        Assert.Equal(GameApp.ExitOk, code);
+        var lines = _output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.Contains("rewarded: loaded", StringComparison.Ordinal));
+        var shown = lines.Where(l => l.Contains(" [Info] ", StringComparison.Ordinal) || l.Contains(" [Warning] ", StringComparison.Ordinal)
+            || l.Contains(" [Error] ", StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain(shown, l => !l.Contains(" [Info] ", StringComparison.Ordinal));
+        Assert.True(shown.Count <= 7, $"{shown.Count} lines at the default level:\n" + string.Join("\n", shown));
+    }
+
     /// <summary>Runs the game (not hidden) through <paramref name="frames"/> frames; <paramref name="eachFrame"/> drives the window.</summary>
     private int RunWindow(int frames, Action<int, HookedBackend> eachFrame, Action<BackendOptions>? opened = null)
     {

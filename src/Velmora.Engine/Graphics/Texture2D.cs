@@ -1,9 +1,10 @@
+using System.Numerics;
 using Velmora.Engine.Assets;
 
 namespace Velmora.Engine.Graphics;
 
 /// <summary>
-/// An RGBA8 texture with a CPU copy of its pixels. Pixel (0, 0) is the bottom-left; row 0 is the bottom row.
+/// An RGBA8 (or alpha-only, <see cref="TextureFormat.Alpha8"/>) texture with a CPU copy of its pixels. Pixel (0, 0) is the bottom-left; row 0 is the bottom row.
 /// Pixel writes change only the CPU copy; <see cref="Apply"/> marks the texture changed so the backend
 /// uploads it before the next draw. Reads outside the texture clamp to the nearest edge pixel;
 /// writes outside it are ignored. A texture nothing reads on the CPU can give up its CPU copy once it is
@@ -20,7 +21,9 @@ public sealed class Texture2D
     private static readonly System.Collections.Concurrent.ConcurrentQueue<object> DestroyedBackendData = new();
 
     // Level 0, then (when the mip levels were built) every smaller level, each half the last, rows from the bottom.
+    // Either a managed array or, for big copies that live until their upload, memory outside the collected heap.
     private byte[]? _pixels;
+    private NativePixelMemory? _native;
     private bool _releaseAfterUpload;
     private int _uploadedVersion;
     private int _mipLevelsVersion;
@@ -42,11 +45,25 @@ public sealed class Texture2D
     /// <remarks>With <paramref name="mipChain"/> the memory has room for the mip levels too, so <see cref="BuildMipLevels"/> copies nothing.</remarks>
     /// <param name="longLived">The pixels live long (font atlases): they go where the collector never moves them, so a
     /// compacting collection does not copy them about.</param>
-    public static Texture2D ForOverwrite(int width, int height, bool mipChain = false, string name = "", bool longLived = false)
+    /// <param name="format">An <see cref="TextureFormat.Alpha8"/> texture keeps a byte per pixel and has no mip levels.</param>
+    /// <param name="outsideHeap">The CPU copy lives outside the collected heap and goes back to the system the moment it is
+    /// released or the texture destroyed (for big copies that live only until their upload). Nothing may use its
+    /// <see cref="RawMemory"/> after that.</param>
+    public static Texture2D ForOverwrite(int width, int height, bool mipChain = false, string name = "", bool longLived = false,
+        TextureFormat format = TextureFormat.Rgba32, bool outsideHeap = false)
     {
         CheckSize(width, height);
-        var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height };
-        texture._pixels = GC.AllocateUninitializedArray<byte>(mipChain ? ChainBytes(width, height) : width * height * 4, pinned: longLived);
+        if (format == TextureFormat.Alpha8 && mipChain)
+            throw new ArgumentException($"An alpha-only texture has no mip levels ('{name}').", nameof(mipChain));
+        var texture = new Texture2D(1, 1, mipChain, name) { Width = width, Height = height, Format = format };
+        var bytes = mipChain ? ChainBytes(width, height) : width * height * texture.BytesPerPixel;
+        if (outsideHeap)
+        {
+            texture._pixels = null;
+            texture._native = new NativePixelMemory(bytes);
+        }
+        else
+            texture._pixels = GC.AllocateUninitializedArray<byte>(bytes, pinned: longLived);
         return texture;
     }
 
@@ -55,6 +72,11 @@ public sealed class Texture2D
     public int Width { get; private set; }
 
     public int Height { get; private set; }
+
+    public TextureFormat Format { get; private set; } = TextureFormat.Rgba32;
+
+    /// <summary>4 for RGBA8, 1 for alpha only.</summary>
+    public int BytesPerPixel => Format == TextureFormat.Alpha8 ? 1 : 4;
 
     /// <summary>Whether the GPU copy carries mip levels (made by the backend on upload).</summary>
     public bool MipChain { get; }
@@ -66,18 +88,21 @@ public sealed class Texture2D
     /// <summary>Grows by one on every <see cref="Apply"/> (and on loading an image); the backend uploads when it changes.</summary>
     public int Version { get; private set; } = 1;
 
-    /// <summary>The CPU copy: RGBA8, rows from the bottom, 4 bytes per pixel.</summary>
+    /// <summary>The CPU copy: rows from the bottom, RGBA8 (4 bytes per pixel) or, for <see cref="TextureFormat.Alpha8"/>, one alpha byte per pixel.</summary>
     /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed.</exception>
-    public Span<byte> RawData => Pixels.AsSpan(0, Width * Height * 4);
+    public Span<byte> RawData => Pixels[..(Width * Height * BytesPerPixel)];
 
     /// <summary>
     /// The CPU copy as memory, for work on other threads (resampling, cutting): while they read or write it the
     /// main thread must leave the texture alone.
     /// </summary>
-    public Memory<byte> RawMemory => Pixels.AsMemory(0, Width * Height * 4);
+    public Memory<byte> RawMemory => Store[..(Width * Height * BytesPerPixel)];
+
+    /// <summary>The CPU copy's memory when it lives outside the collected heap (tests look at when it goes back).</summary>
+    internal NativePixelMemory? OutsideHeapCopy => _native;
 
     /// <summary>False once the CPU copy was released after the upload, or the texture destroyed.</summary>
-    public bool HasCpuCopy => _pixels != null;
+    public bool HasCpuCopy => _pixels != null || _native != null;
 
     /// <summary>True once <see cref="Destroy"/> ran: the texture draws nothing any more.</summary>
     public bool IsDestroyed { get; private set; }
@@ -88,9 +113,19 @@ public sealed class Texture2D
     /// <summary>True once the backend holds the current <see cref="Version"/>.</summary>
     public bool IsUploaded => _uploadedVersion == Version;
 
-    private byte[] Pixels => _pixels ?? throw new InvalidOperationException(IsDestroyed
+    private Span<byte> Pixels => Store.Span;
+
+    private Memory<byte> Store => _pixels != null ? _pixels : _native != null ? _native.Memory : throw new InvalidOperationException(IsDestroyed
         ? $"{this} was destroyed: its pixels are gone."
         : $"{this} released its CPU copy after its upload: nothing may read or write its pixels.");
+
+    // Lets go of the CPU copy; memory outside the heap goes back at once (or when the last upload reading it is done).
+    private void DropCpuCopy()
+    {
+        _pixels = null;
+        _native?.Release();
+        _native = null;
+    }
 
     /// <summary>Backend's own per-texture state (GPU handle, uploaded version). Not for game code.</summary>
     internal object? BackendData { get; set; }
@@ -101,8 +136,10 @@ public sealed class Texture2D
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
-        var i = (y * Width + x) * 4;
         var pixels = Pixels;
+        if (Format == TextureFormat.Alpha8)
+            return new Color32(255, 255, 255, pixels[y * Width + x]);
+        var i = (y * Width + x) * 4;
         return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
@@ -112,8 +149,15 @@ public sealed class Texture2D
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
-        var i = (y * Width + x) * 4;
         var pixels = Pixels;
+        if (Format == TextureFormat.Alpha8)
+        {
+            // Only the alpha is kept; the colour is white.
+            pixels[y * Width + x] = c.A;
+            return;
+        }
+
+        var i = (y * Width + x) * 4;
         pixels[i] = c.R;
         pixels[i + 1] = c.G;
         pixels[i + 2] = c.B;
@@ -127,6 +171,7 @@ public sealed class Texture2D
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
+        RequireRgba();
         var pixels = Pixels;
         var result = new Color[blockWidth * blockHeight];
         var k = 0;
@@ -142,6 +187,7 @@ public sealed class Texture2D
 
     public Color32[] GetPixels32()
     {
+        RequireRgba();
         var pixels = Pixels;
         var result = new Color32[Width * Height];
         for (int i = 0, k = 0; k < result.Length; k++, i += 4)
@@ -156,6 +202,7 @@ public sealed class Texture2D
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, ReadOnlySpan<Color> colors)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
+        RequireRgba();
         if (colors.Length < blockWidth * blockHeight)
             throw new ArgumentException($"{colors.Length} colours for a block of {blockWidth} x {blockHeight}.", nameof(colors));
         var pixels = Pixels;
@@ -176,6 +223,7 @@ public sealed class Texture2D
 
     public void SetPixels32(ReadOnlySpan<Color32> colors)
     {
+        RequireRgba();
         if (colors.Length < Width * Height)
             throw new ArgumentException($"{colors.Length} colours for a texture of {Width} x {Height}.", nameof(colors));
         var pixels = Pixels;
@@ -192,6 +240,7 @@ public sealed class Texture2D
     /// <summary>Sets every pixel to one colour.</summary>
     public void Fill(Color color)
     {
+        RequireRgba();
         Color32 c = color;
         var pixels = RawData;
         for (var i = 0; i < pixels.Length; i += 4)
@@ -210,6 +259,7 @@ public sealed class Texture2D
     /// </summary>
     public Color GetPixelBilinear(float u, float v)
     {
+        RequireRgba();
         var px = u * Width - 0.5f;
         var py = v * Height - 0.5f;
         var x0 = (int)MathF.Floor(px);
@@ -220,32 +270,22 @@ public sealed class Texture2D
         var xb = Math.Clamp(x0 + 1, 0, Width - 1);
         var ya = Math.Clamp(y0, 0, Height - 1);
         var yb = Math.Clamp(y0 + 1, 0, Height - 1);
-        var pixels = Pixels;
-        var r = 0f;
-        var g = 0f;
-        var b = 0f;
-        var a = 0f;
-        Accumulate(xa, ya, (1 - fx) * (1 - fy));
-        Accumulate(xb, ya, fx * (1 - fy));
-        Accumulate(xa, yb, (1 - fx) * fy);
-        Accumulate(xb, yb, fx * fy);
-        return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
-
-        void Accumulate(int x, int y, float w)
-        {
-            var i = (y * Width + x) * 4;
-            r += pixels[i] * w;
-            g += pixels[i + 1] * w;
-            b += pixels[i + 2] * w;
-            a += pixels[i + 3] * w;
-        }
+        ReadOnlySpan<byte> pixels = Pixels;
+        var sum = Vector4.Zero;
+        sum += Texel(pixels, (ya * Width + xa) * 4) * ((1 - fx) * (1 - fy));
+        sum += Texel(pixels, (ya * Width + xb) * 4) * (fx * (1 - fy));
+        sum += Texel(pixels, (yb * Width + xa) * 4) * ((1 - fx) * fy);
+        sum += Texel(pixels, (yb * Width + xb) * 4) * (fx * fy);
+        return new Color(sum.X / 255f, sum.Y / 255f, sum.Z / 255f, sum.W / 255f);
     }
+
+    private static Vector4 Texel(ReadOnlySpan<byte> pixels, int i) => new(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
 
     /// <summary>Marks the pixels changed; the backend uploads them (and remakes mip levels) before the next draw.</summary>
     /// <exception cref="InvalidOperationException">The CPU copy was released or the texture destroyed: there is nothing to upload.</exception>
     public void Apply()
     {
-        _ = Pixels;
+        _ = Store;
         Version++;
     }
 
@@ -257,7 +297,7 @@ public sealed class Texture2D
     {
         _releaseAfterUpload = true;
         if (IsUploaded)
-            _pixels = null;
+            DropCpuCopy();
     }
 
     /// <summary>
@@ -269,7 +309,7 @@ public sealed class Texture2D
         if (IsDestroyed)
             return;
         IsDestroyed = true;
-        _pixels = null;
+        DropCpuCopy();
         if (BackendData is { } gpu)
         {
             BackendData = null;
@@ -291,12 +331,15 @@ public sealed class Texture2D
             throw new InvalidOperationException($"{this} has no mip levels.");
         var level0 = Width * Height * 4;
         var chain = ChainBytes(Width, Height);
-        var pixels = Pixels;
+        var pixels = Store;
         if (pixels.Length < chain)
         {
-            var grown = GC.AllocateUninitializedArray<byte>(chain);
-            pixels.AsSpan(0, level0).CopyTo(grown);
-            _pixels = pixels = grown;
+            // The levels make the copy bigger; it lives until the upload, so outside the collected heap.
+            var grown = new NativePixelMemory(chain);
+            pixels.Span[..level0].CopyTo(grown.GetSpan());
+            DropCpuCopy();
+            _native = grown;
+            pixels = grown.Memory;
         }
 
         int width = Width, height = Height, offset = 0;
@@ -313,8 +356,11 @@ public sealed class Texture2D
     }
 
     /// <summary>For backends: every level, level 0 first, when <see cref="BuildMipLevels"/> made them for the current version; else empty.</summary>
-    public ReadOnlySpan<byte> PreparedMipChain =>
-        _pixels != null && MipChain && _mipLevelsVersion == Version ? _pixels.AsSpan(0, ChainBytes(Width, Height)) : default;
+    public ReadOnlySpan<byte> PreparedMipChain => PreparedMipChainMemory.Span;
+
+    /// <summary>For backends that upload on another thread: <see cref="PreparedMipChain"/> as memory that stays valid after a release.</summary>
+    internal ReadOnlyMemory<byte> PreparedMipChainMemory =>
+        HasCpuCopy && MipChain && _mipLevelsVersion == Version ? Store[..ChainBytes(Width, Height)] : default;
 
     /// <summary>Bytes of level 0 and every level below it.</summary>
     public static int ChainBytes(int width, int height)
@@ -330,20 +376,20 @@ public sealed class Texture2D
         }
     }
 
-    private static void HalveLevel(byte[] pixels, int from, int width, int height, int to, int w, int h, bool parallel)
+    private static void HalveLevel(Memory<byte> pixels, int from, int width, int height, int to, int w, int h, bool parallel)
     {
         const int band = 64;
         if (!parallel || h <= band)
         {
-            HalveRows(pixels, from, width, height, to, w, 0, h);
+            HalveRows(pixels.Span, from, width, height, to, w, 0, h);
             return;
         }
 
-        Parallel.For(0, (h + band - 1) / band, k => HalveRows(pixels, from, width, height, to, w, k * band, Math.Min(h, (k + 1) * band)));
+        Parallel.For(0, (h + band - 1) / band, k => HalveRows(pixels.Span, from, width, height, to, w, k * band, Math.Min(h, (k + 1) * band)));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void HalveRows(byte[] pixels, int from, int width, int height, int to, int w, int first, int last)
+    private static void HalveRows(Span<byte> pixels, int from, int width, int height, int to, int w, int first, int last)
     {
         for (var y = first; y < last; y++)
         {
@@ -369,7 +415,7 @@ public sealed class Texture2D
     {
         _uploadedVersion = Version;
         if (_releaseAfterUpload)
-            _pixels = null;
+            DropCpuCopy();
     }
 
     /// <summary>Backend: the next GPU copy of a destroyed texture to free, if any.</summary>
@@ -386,6 +432,8 @@ public sealed class Texture2D
         var image = (codec ?? StbImageCodec.Instance).Decode(data);
         Width = image.Width;
         Height = image.Height;
+        Format = TextureFormat.Rgba32;
+        DropCpuCopy();
         _pixels = image.Pixels;
         Apply();
     }
@@ -416,9 +464,29 @@ public sealed class Texture2D
 
     /// <summary>The CPU copy encoded as PNG (the top row of the file is the texture's top row).</summary>
     public byte[] EncodeToPng(IImageCodec? codec = null) =>
-        (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, Pixels.Length == Width * Height * 4 ? Pixels : RawData.ToArray()));
+        (codec ?? StbImageCodec.Instance).EncodePng(new DecodedImage(Width, Height, Format == TextureFormat.Alpha8 ? WhiteWithAlpha(RawData)
+            : _pixels is { } array && array.Length == Width * Height * 4 ? array : RawData.ToArray()));
+
+    private static byte[] WhiteWithAlpha(ReadOnlySpan<byte> alpha)
+    {
+        var rgba = new byte[alpha.Length * 4];
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
+            rgba[4 * i + 3] = alpha[i];
+        }
+
+        return rgba;
+    }
 
     public override string ToString() => $"Texture2D '{Name}' {Width}x{Height}";
+
+    // Block reads and writes work on RGBA8; an alpha-only texture is written through RawData or pixel by pixel.
+    private void RequireRgba()
+    {
+        if (Format != TextureFormat.Rgba32)
+            throw new InvalidOperationException($"{this} keeps alpha only: read and write it pixel by pixel or through RawData.");
+    }
 
     internal static void CheckSize(int width, int height)
     {

@@ -72,6 +72,9 @@ public sealed class FrameStats
     /// <summary>Wall milliseconds of each recorded frame, in frame order.</summary>
     public IReadOnlyList<double> WallMilliseconds => _wallMs;
 
+    /// <summary>Main-thread CPU and wall milliseconds of opening the window, before the first frame (no frame was on screen to hold up).</summary>
+    public (double CpuMs, double WallMs)? StartUp { get; private set; }
+
     public long AllocatedBytes { get; private set; }
 
     /// <summary>Frames in which the main thread allocated anything.</summary>
@@ -79,6 +82,20 @@ public sealed class FrameStats
 
     /// <summary>Collections of generations 0, 1 and 2 during recorded frames.</summary>
     public (int Gen0, int Gen1, int Gen2) Collections { get; private set; }
+
+    /// <summary>
+    /// Notes the backend's start (the window opening) from <paramref name="cpuSecondsBefore"/> and
+    /// <paramref name="wallSecondsBefore"/> (this object's clocks) to now: kept apart from the frames, in the file and the summary.
+    /// </summary>
+    public void NoteStartUp(double cpuSecondsBefore, double wallSecondsBefore)
+    {
+        var cpu = (_cpu.Seconds - cpuSecondsBefore) * 1000;
+        var wall = (_wall.Seconds - wallSecondsBefore) * 1000;
+        StartUp = (cpu, wall);
+    }
+
+    /// <summary>Now on the CPU clock and the wall clock, for <see cref="NoteStartUp"/>.</summary>
+    public (double Cpu, double Wall) Now() => (_cpu.Seconds, _wall.Seconds);
 
     public void BeginFrame()
     {
@@ -175,6 +192,8 @@ public sealed class FrameStats
             Invariant($"[FrameStats] wall (update + build + submit + swap, the frame-rate cap's wait apart): p50 {wall.P50:0.00} ms, p99 {wall.P99:0.00} ms, max {wall.Max:0.00} ms, over {BudgetMilliseconds} ms: {wall.OverBudget} frames{Worst(_wallMs)}"),
             Invariant($"[FrameStats] allocated on the main thread: {AllocatedBytes} bytes in {FramesAllocating} frames; collections: gen0 {g0}, gen1 {g1}, gen2 {g2}"),
         };
+        if (StartUp is var (startCpu, startWall))
+            lines.Insert(1, Invariant($"[FrameStats] opening the window before the first frame: {startCpu:0.00} ms CPU, {startWall:0.00} ms wall (in no frame)"));
         if (!_cpu.IsCpuTime)
             lines.Insert(1, "[FrameStats] no per-thread CPU clock here: the CPU figures are wall time");
         return lines;

@@ -208,15 +208,19 @@ public sealed class GameHost
     private void RunFramePhases()
     {
         var stats = FrameStats;
-        stats?.BeginFrame();
         if (!_started)
         {
             _started = true;
-            // Opening the window is not game time.
+            // Opening the window is not game time, nor a frame (nothing is on screen yet): statistics keep it apart.
             var before = Clock.Seconds;
+            var statsBefore = stats?.Now();
             Backend.Start(this);
+            if (statsBefore is var (cpu, wall))
+                stats!.NoteStartUp(cpu, wall);
             _lastClock += Clock.Seconds - before;
         }
+
+        stats?.BeginFrame();
 
         AdvanceTime();
         Tweens.BeginFrame();

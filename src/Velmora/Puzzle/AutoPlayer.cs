@@ -9,7 +9,7 @@ namespace Velmora.Puzzle;
 /// <summary>
 /// A scripted player for development runs and end-to-end tests: it solves the open level the way a person
 /// would, through the backend's pointer, so every press, drag and release goes through the real input path.
-/// For each piece it presses the first view in the tray, pulls it out sideways, carries it onto its home
+/// For each piece it presses the first view in the tray, pulls it out (sideways, or up out of a strip), carries it onto its home
 /// slot, lets it settle and releases; it logs each move.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -63,9 +63,11 @@ public sealed class AutoPlayer : Component
             yield return Wait.NextFrame;
             yield return Wait.NextFrame;
 
-            // Out of the tray, sideways to its left edge and a little past it.
-            var trayLeft = canvas.CanvasToScreen(((RectTransform)view.Transform.Parent!).CanvasRect().Min).X;
-            var outside = new Vector2(trayLeft - 60f, centre.Y);
+            // Out of the tray: sideways past its left edge, or up past the top of a strip under the board.
+            var tray = ((RectTransform)view.Transform.Parent!).CanvasRect();
+            var outside = view.pullUp
+                ? new Vector2(centre.X, canvas.CanvasToScreen(tray.Max).Y - 60f)
+                : new Vector2(canvas.CanvasToScreen(tray.Min).X - 60f, centre.Y);
             foreach (var w in Move(input, centre, outside, pullSeconds, true)) yield return w;
             var waited = 0;
             while (view.SceneObject.ActiveSelf && waited++ < 120)

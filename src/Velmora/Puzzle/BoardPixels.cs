@@ -31,11 +31,28 @@ public sealed class BoardPixels
     public static BoardPixels Make(ReadOnlyMemory<byte> source, int sourceWidth, int sourceHeight, int width, int height,
         PieceSides[,] sides, bool parallel)
     {
+        // The big buffers live outside the collected heap: the cut picture goes back to the system when the cells are
+        // written, the two textures' CPU copies at their uploads, so no full collection is needed to return them.
+        var picture = Texture2D.ForOverwrite(width, height, mipChain: true, "board-picture", outsideHeap: true);
+        int cutWidth = 2 * width, cutHeight = 2 * height;
+        var cutPicture = Texture2D.ForOverwrite(cutWidth, cutHeight, name: "cut-picture", outsideHeap: true);
+        try
+        {
+            return Make(source, sourceWidth, sourceHeight, picture, cutPicture.RawMemory, sides, parallel);
+        }
+        finally
+        {
+            cutPicture.Destroy();
+        }
+    }
+
+    private static BoardPixels Make(ReadOnlyMemory<byte> source, int sourceWidth, int sourceHeight, Texture2D picture, Memory<byte> cut,
+        PieceSides[,] sides, bool parallel)
+    {
         var columns = sides.GetLength(0);
         var rows = sides.GetLength(1);
-        var picture = Texture2D.ForOverwrite(width, height, mipChain: true, "board-picture");
+        int width = picture.Width, height = picture.Height;
         int cutWidth = 2 * width, cutHeight = 2 * height;
-        var cut = GC.AllocateUninitializedArray<byte>(cutWidth * cutHeight * 4);
         if (parallel)
         {
             Parallel.Invoke(
@@ -54,7 +71,7 @@ public sealed class BoardPixels
             Parallel.For(0, columns * rows, k =>
             {
                 var (i, j) = (k / rows, k % rows);
-                atlas.WriteCell(i, j, PieceShape.For(sides[i, j]), cut, cutWidth, cutHeight);
+                atlas.WriteCell(i, j, PieceShape.For(sides[i, j]), cut.Span, cutWidth, cutHeight);
             });
         }
         else
@@ -62,7 +79,7 @@ public sealed class BoardPixels
             for (var i = 0; i < columns; i++)
             {
                 for (var j = 0; j < rows; j++)
-                    atlas.WriteCell(i, j, PieceShape.For(sides[i, j]), cut, cutWidth, cutHeight);
+                    atlas.WriteCell(i, j, PieceShape.For(sides[i, j]), cut.Span, cutWidth, cutHeight);
             }
         }
 

@@ -68,23 +68,11 @@ public sealed class MatchWidth : Component
             return;
         }
 
-        // The free part of the screen, in pixels (origin top-left).
-        var right = screen.X;
-        var top = 0f;
-        if (reservedRight != null && reservedRight.SceneObject.ActiveInHierarchy && ScreenRect(reservedRight) is { } tray)
-            right = MathF.Min(right, tray.X);
-        if (reservedTop != null && reservedTop.SceneObject.ActiveInHierarchy && ScreenRect(reservedTop) is { } bar)
-            top = MathF.Max(top, bar.YMax);
-        var bottom = screen.Y;
-        foreach (var panel in reservedBottom)
-        {
-            if (panel.SceneObject.ActiveInHierarchy && ScreenRect(panel) is { } below)
-                bottom = MathF.Min(bottom, below.Y);
-        }
-
+        var free = FreeArea(screen);
+        var (right, top, bottom) = (free.XMax, free.Y, free.YMax);
         var freeWidth = MathF.Max(1f, right - 2 * marginPixels);
         var freeHeight = MathF.Max(1f, bottom - top - 2 * marginPixels);
-        var pixelsPerUnit = MathF.Min(freeWidth / board.Width, freeHeight / board.Height);
+        var pixelsPerUnit = PixelsPerUnit(board, free);
         var size = screen.Y / (2f * pixelsPerUnit);
 
         // Board centre on the free area's centre.
@@ -100,6 +88,29 @@ public sealed class MatchWidth : Component
         _camera.orthographicSize = size;
         Transform.Position = position;
     }
+
+    /// <summary>The part of <paramref name="screen"/> the reserved panels leave free, in pixels (origin top-left), margins included.</summary>
+    public Rect FreeArea(Vector2 screen)
+    {
+        var right = screen.X;
+        var top = 0f;
+        if (reservedRight != null && reservedRight.SceneObject.ActiveInHierarchy && ScreenRect(reservedRight) is { } tray)
+            right = MathF.Min(right, tray.X);
+        if (reservedTop != null && reservedTop.SceneObject.ActiveInHierarchy && ScreenRect(reservedTop) is { } bar)
+            top = MathF.Max(top, bar.YMax);
+        var bottom = screen.Y;
+        foreach (var panel in reservedBottom)
+        {
+            if (panel.SceneObject.ActiveInHierarchy && ScreenRect(panel) is { } below)
+                bottom = MathF.Min(bottom, below.Y);
+        }
+
+        return new Rect(0, top, right, MathF.Max(0, bottom - top));
+    }
+
+    /// <summary>Screen pixels per world unit at which <paramref name="board"/> fits <paramref name="free"/>, its margins kept.</summary>
+    public float PixelsPerUnit(Rect board, Rect free) =>
+        MathF.Min(MathF.Max(1f, free.Width - 2 * marginPixels) / board.Width, MathF.Max(1f, free.Height - 2 * marginPixels) / board.Height);
 
     // A UI rectangle in screen pixels (origin top-left, y down).
     private static Rect? ScreenRect(RectTransform rect)

@@ -15,7 +15,10 @@ public sealed class PieceAtlas
 {
     public const int Cell = Tile.Side;
 
-    /// <summary>Pixels the filled area grows past the cut line; neighbours overlap by this much, in the same colours.</summary>
+    /// <summary>
+    /// Pixels the filled area grows past the cut line where the piece has a neighbour; neighbours overlap by this much, in
+    /// the same colours. A straight side grows only up to the board's edge, so nothing is drawn onto the frame.
+    /// </summary>
     public const int FringeWidth = 3;
 
     private readonly Sprite?[,] _sprites;
@@ -28,7 +31,7 @@ public sealed class PieceAtlas
         Columns = columns;
         Rows = rows;
         Texture = everyCellWritten
-            ? Texture2D.ForOverwrite(columns * Cell, rows * Cell, mipChain: true, "piece-atlas")
+            ? Texture2D.ForOverwrite(columns * Cell, rows * Cell, mipChain: true, "piece-atlas", outsideHeap: true)
             : new Texture2D(columns * Cell, rows * Cell, mipChain: true, "piece-atlas");
         _sprites = new Sprite?[columns, rows];
     }
@@ -45,7 +48,8 @@ public sealed class PieceAtlas
 
     /// <summary>
     /// Writes cell (i, j) for a piece of <paramref name="shape"/> cut from <paramref name="picture"/> at (200 i, 200 j): the
-    /// picture's colour everywhere, alpha 1 on the piece and its <see cref="FringeWidth"/>-pixel fringe, 0 elsewhere. The
+    /// picture's colour everywhere, alpha 1 on the piece and its <see cref="FringeWidth"/>-pixel fringe (which stops at the
+    /// board's edge on a straight side), 0 elsewhere. The
     /// fringe takes the colours of the same picture, and neighbours share their cut line, so placed pieces overlap by a few
     /// pixels of identical colour instead of leaving a seam, even in the smaller mip levels; transparent pixels carry the
     /// picture's colour too, so filtering never blends an edge with black. Any thread, one thread per cell.
@@ -67,20 +71,22 @@ public sealed class PieceAtlas
     }
 
     /// <summary>
-    /// Cell (i, j) from a tile's finished cut, grown ring by ring (see <see cref="PutFromCut"/>); the same bytes as
-    /// <see cref="Put(int, int, PieceShape, ReadOnlySpan{byte}, int, int)"/> for the tile's sides, at many times the cost.
+    /// Cell (i, j) from a tile's finished cut of <paramref name="sides"/>, grown ring by ring (see <see cref="PutFromCut"/>);
+    /// the same bytes as <see cref="Put(int, int, PieceShape, ReadOnlySpan{byte}, int, int)"/> for those sides, at many
+    /// times the cost.
     /// </summary>
-    public Sprite Put(int i, int j, byte[] cut, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight) =>
-        PutFromCut(i, j, cut, picture, pictureWidth, pictureHeight);
+    public Sprite Put(int i, int j, byte[] cut, PieceSides sides, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight) =>
+        PutFromCut(i, j, cut, sides, picture, pictureWidth, pictureHeight);
 
     /// <summary>
     /// The cell as the fringe defines it, pixel by pixel from a tile's cut: copies the cut into its cell, grows its filled
-    /// area ring by ring from the cell itself, then gives every transparent pixel the picture's colour. Tests hold
-    /// <see cref="Put"/> to it.
+    /// area ring by ring from the cell itself (never past a straight side's board edge), then gives every transparent pixel
+    /// the picture's colour. Tests hold <see cref="Put"/> to it.
     /// </summary>
     /// <param name="cut">The tile's 280 × 280 RGBA8 result, bottom row first.</param>
+    /// <param name="sides">The kinds of the tile's sides: its straight ones are the board's edge.</param>
     /// <param name="picture">The picture the tile was cut from, RGBA8, bottom row first.</param>
-    internal Sprite PutFromCut(int i, int j, byte[] cut, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight)
+    internal Sprite PutFromCut(int i, int j, byte[] cut, PieceSides sides, ReadOnlySpan<byte> picture, int pictureWidth, int pictureHeight)
     {
         const int side = Cell;
         var atlas = Texture.RawData;
@@ -107,6 +113,8 @@ public sealed class PieceAtlas
                     if (atlas[o + 3] != 0)
                         continue;
                     if (atlas[o + 7] == 0 && atlas[o - 1] == 0 && atlas[o + atlasWidth * 4 + 3] == 0 && atlas[o - atlasWidth * 4 + 3] == 0)
+                        continue;
+                    if (!PieceShape.OnTheBoard(sides, x, y))
                         continue;
                     grown.Add(y * side + x);
                 }

@@ -6,7 +6,8 @@ namespace Velmora.Puzzle;
 
 /// <summary>
 /// The shape of every piece with the same four side kinds: the pixels the flood fill reaches (<see cref="Filled"/>) and
-/// the pixels its atlas cell draws opaque, the filled set grown by the atlas fringe (<see cref="Drawn"/>). Neither
+/// the pixels its atlas cell draws opaque, the filled set grown by the atlas fringe across the sides that have a
+/// neighbour and up to the board's edge on the straight ones (<see cref="Drawn"/>). Neither
 /// depends on the picture, so each of the 81 combinations is filled once per process and every piece after that is
 /// written as row copies of the picture with the alpha set run by run. Shapes are read-only; any thread.
 /// </summary>
@@ -35,8 +36,23 @@ public sealed class PieceShape
     /// <summary>The pixels the flood fill from the canvas centre reaches: the piece itself, without its cut line.</summary>
     public RowRuns Filled { get; }
 
-    /// <summary><see cref="Filled"/> grown by <see cref="PieceAtlas.FringeWidth"/> rings: the opaque pixels of the atlas cell.</summary>
+    /// <summary>
+    /// <see cref="Filled"/> grown by <see cref="PieceAtlas.FringeWidth"/> rings, none of them past a straight side's board
+    /// edge (<see cref="OnTheBoard"/>): the opaque pixels of the atlas cell.
+    /// </summary>
     public RowRuns Drawn { get; }
+
+    /// <summary>
+    /// Whether canvas pixel (<paramref name="x"/>, <paramref name="y"/>) may be drawn by a piece of <paramref name="sides"/>:
+    /// anywhere across a side with a neighbour (the fringe there closes the seam), but never past a straight side, where
+    /// the board ends at the piece's square (canvas pixels 40 … 239) and the frame begins.
+    /// </summary>
+    public static bool OnTheBoard(PieceSides sides, int x, int y)
+    {
+        const int low = Tile.Padding, high = Tile.Padding + Tile.TileSize;
+        return (x >= low || sides.Left != Tile.PosNegType.NONE) && (x < high || sides.Right != Tile.PosNegType.NONE)
+            && (y >= low || sides.Down != Tile.PosNegType.NONE) && (y < high || sides.Up != Tile.PosNegType.NONE);
+    }
 
     /// <summary>The shape of <paramref name="sides"/>, filled on first use.</summary>
     public static PieceShape For(PieceSides sides)
@@ -174,13 +190,13 @@ public sealed class PieceShape
         for (var i = 0; i < mask.Length; i++)
             mask[i] = cut[i * 4 + 3] != 0;
         var filled = RowRuns.FromMask(mask);
-        Grow(mask);
+        Grow(mask, sides);
         return new PieceShape(sides, filled, RowRuns.FromMask(mask));
     }
 
-    // The atlas fringe: rings of the transparent inner pixels (not on the canvas border) that touch an opaque
-    // 4-neighbour, each ring grown from the last.
-    private static void Grow(bool[] mask)
+    // The atlas fringe: rings of the transparent inner pixels (not on the canvas border, not past a straight side)
+    // that touch an opaque 4-neighbour, each ring grown from the last.
+    private static void Grow(bool[] mask, PieceSides sides)
     {
         var grown = new List<int>();
         for (var ring = 0; ring < PieceAtlas.FringeWidth; ring++)
@@ -191,7 +207,7 @@ public sealed class PieceShape
                 for (var x = 1; x < Side - 1; x++)
                 {
                     var i = y * Side + x;
-                    if (!mask[i] && (mask[i + 1] || mask[i - 1] || mask[i + Side] || mask[i - Side]))
+                    if (!mask[i] && (mask[i + 1] || mask[i - 1] || mask[i + Side] || mask[i - Side]) && OnTheBoard(sides, x, y))
                         grown.Add(i);
                 }
             }

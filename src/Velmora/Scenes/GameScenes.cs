@@ -23,6 +23,7 @@ public static class GameScenes
             OpenWindowAfterStartUp(scenes, environment.OpenWindow);
         LevelScreenScene.Register(scenes, environment);
         MainScreenScene.Register(scenes, environment);
+        TutorialScreenScene.Register(scenes, environment);
         KitShowcaseScene.Register(scenes, environment);
         LocationPreviewScene.Register(scenes, environment);
         LocationEditorScene.Register(scenes, environment);
@@ -48,6 +49,8 @@ public static class GameScenes
             {
                 // No level start window on this path: the size comes from --play-level, else the smallest board.
                 var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
+                // The first run's steps are on the main screen and its windows: a level opened directly gets no overlay.
+                initializer.tutorialScreenName = "";
                 initializer.OnServicesReady += () =>
                 {
                     ChooseSize(environment, environment.PlayLevelSizeIndex ?? 0);

@@ -100,10 +100,13 @@ public static class LevelDesktopControls
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var label = UIObjects.Create("Label", back.RectTransform, new Vector2(0, 0.5f), new Vector2(126, 2), new Vector2(120, 50)).SceneObject.AddComponent<Label>();
-        label.Text = "<b>Edges</b>";
         label.FontSize = 30;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+        var word = label.SceneObject.AddComponent<LocalizedLabel>();
+        word.label = label;
+        word.format = "<b>{0}</b>";
+        word.SetTerm("Edges");
         var on = UIObjects.Create("On", back.RectTransform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(40, 40), pivot: new Vector2(1, 0.5f)).SceneObject.AddComponent<Image>();
         on.Sprite = content.UiSprite("icon_check");
         on.PreserveAspect = true;

@@ -186,6 +186,7 @@ public static class LevelScreenScene
         noticeArea.SizeDelta = new Vector2(-trayInset, 0);
         noticeArea.AnchoredPosition = new Vector2(-trayInset / 2, 0);
         SaveWarningBannerComposer.Build(noticeArea, fromTop: bar.SizeDelta.Y + 8, fontSize: 28);
+        LevelTutorialTextComposer.Build(noticeArea, content, fromTop: bar.SizeDelta.Y + 16);
 
         // Templates of the board.
         var pickUp = content.Sound("piece_pick_up");
@@ -321,6 +322,7 @@ public static class LevelScreenScene
         ui.boostersController = boosters;
         ui.screenCanvasGroup = screenGroup;
         settings.OnClick.AddListener(ui.OnSettingsButton);
+        settings.SceneObject.AddComponent<EscapeButton>();
 
         if (environment.Autoplay && host.Backend is IPointerScript script)
         {

@@ -15,6 +15,7 @@ using Velmora.Core.Wallet;
 using Velmora.Engine.Tweening;
 using Velmora.Locations;
 using Velmora.Scenes.Windows;
+using Velmora.Tutorial;
 
 namespace Velmora.Scenes;
 
@@ -79,6 +80,7 @@ public static class MainScreenScene
         play.Rect.SceneObject.Name = PlayButtonName;
 
         var settings = MainScreenBarsComposer.Build(kit, counters, topButtons, bottom, play.Button);
+        MainScreenTutorialComposer.Build(screen);
 
         var ui = screen.SceneObject.AddComponent<UiController>();
         ui.locationController = view.Controller;
@@ -87,6 +89,7 @@ public static class MainScreenScene
         ui.itemPlacedSound = environment.Content.Sound("item_placed");
         ui.playButton = play.Button;
         ui.settingsButton = settings;
+        settings.SceneObject.AddComponent<EscapeButton>();
         ui.settingsWindowKey = WindowKeys.SettingsWindow;
         ui.startLevelWindowKey = WindowKeys.LevelStartWindow;
         ui.uiPanels = [Slide(bottom, new Vector2(0, -bottom.SizeDelta.Y - 60)), Slide(topButtons, new Vector2(0, 220))];
@@ -98,7 +101,8 @@ public static class MainScreenScene
         // Last: the flights it starts need the animations awake.
         scene.Add(rewards.SceneObject);
 
-        if (environment.Autoplay && host.Backend is IPointerScript script)
+        // During the first run's tutorial the scripted player follows the tutorial instead.
+        if (environment.Autoplay && host.Backend is IPointerScript script && !TutorialRunning())
         {
             var player = scene.CreateObject("Auto Player").AddComponent<ScriptedMainScreenPlayer>();
             player.tasksButton = ui.tasksButton;
@@ -112,6 +116,9 @@ public static class MainScreenScene
     }
 
     public const string RewardsName = "Rewards";
+
+    private static bool TutorialRunning() =>
+        ManagersHolder.Contains<TutorialManager>() && !ManagersHolder.GetManager<TutorialManager>().IsTutorialNodeCompleted(1, TutorialScreenScene.EndNode);
 
     /// <summary>The places in the counters row the rewards fly to, by currency (the counters' icons once they are there).</summary>
     public static string RewardTargetName(CurrencyType type) => type + " Target";

@@ -30,6 +30,13 @@ public sealed class TutorialTextView : Component
 
     public Button? skipButton;
 
+    /// <summary>
+    /// Whether a skip after the typing completes the node. Off for a step the player completes by doing what it
+    /// says (pressing the control it points at): there a skip only finishes the typing, so the step cannot be
+    /// passed by without the action the next step relies on.
+    /// </summary>
+    public bool skipCompletesNode = true;
+
     /// <summary>The language the node's text is looked up in; null: the player's current language.</summary>
     public string? language;
 
@@ -145,6 +152,8 @@ public sealed class TutorialTextView : Component
             return;
         }
 
+        if (!skipCompletesNode)
+            return;
         _tutorialManager.Value.CompleteTutorialNode(tutorialId, id);
         Hide();
     }

@@ -24,15 +24,29 @@ public sealed class ScriptedButtonPress : Component
             StartRoutine(Press(button, pointer));
     }
 
+    /// <summary>
+    /// Where a press on <paramref name="target"/> lands on the screen, or null while its centre is outside its canvas
+    /// (slid out of sight with the main screen's bars): a player can only press what is inside the window.
+    /// </summary>
+    public static Vector2? VisibleCentre(Button target)
+    {
+        var canvas = target.SceneObject.GetComponentInParent<Canvas>();
+        var root = canvas?.RootCanvas;
+        if (canvas == null || root == null)
+            return null;
+        var rect = target.RectTransform;
+        var centre = rect.LocalToCanvas(rect.Rect.Center);
+        if (!((RectTransform)root.Transform).Rect.Contains(centre))
+            return null;
+        return canvas.CanvasToScreen(centre);
+    }
+
     private IEnumerator<Wait> Press(Button target, IPointerScript script)
     {
         yield return Wait.ForSeconds(delay);
-        yield return Wait.Until(target.IsInteractable);
-        var canvas = target.SceneObject.GetComponentInParent<Canvas>();
-        if (canvas == null)
+        yield return Wait.Until(() => target.IsInteractable() && VisibleCentre(target) != null);
+        if (VisibleCentre(target) is not { } screen)
             yield break;
-        var rect = target.RectTransform;
-        var screen = canvas.CanvasToScreen(rect.LocalToCanvas(rect.Rect.Center));
         Log.Info($"[AutoPlay] pressing '{target.SceneObject.Name}' at {screen.X:0}, {screen.Y:0}");
         script.SetScriptedPointer(screen, true);
         yield return Wait.NextFrame;

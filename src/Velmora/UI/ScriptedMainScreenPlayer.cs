@@ -16,8 +16,6 @@ namespace Velmora.UI;
 /// the rewards have landed (<see cref="delay"/>) and whenever no window is open, it presses tasks when the stars pay for
 /// the next task of the selected location, and play otherwise. The purchase itself happens in the tasks window
 /// (<see cref="ScriptedWindowsPlayer"/>); back on the screen it decides again, until play takes it into a level.
-/// It never presses a button slid off the screen, as a hand could not: while a location's completion runs the UI row is
-/// away, and the player watches the celebration and the completion's windows.
 /// </summary>
 public sealed class ScriptedMainScreenPlayer : Component
 {
@@ -76,10 +74,8 @@ public sealed class ScriptedMainScreenPlayer : Component
             var price = NextTaskPrice();
             var buy = !tasksRefused && price is { } p && p <= _wallet.Value.GetCurrency(CurrencyType.Stars) && tasksButton != null && tasksButton.IsInteractable();
             var target = buy ? tasksButton! : playButton!;
-            // The UI row is slid away while a location's completion runs: wait for it, as a hand would.
-            yield return Wait.Until(() => target.IsInteractable() && IsOnScreen(target));
-            if (windows.IsAnyWindowOpened())
-                continue;
+            // The bars slide out of sight during a location's completion: nothing is pressed until they are back.
+            yield return Wait.Until(() => target.IsInteractable() && ScriptedButtonPress.VisibleCentre(target) != null);
             foreach (var wait in Press(target, script))
                 yield return wait;
             if (!buy)
@@ -91,25 +87,10 @@ public sealed class ScriptedMainScreenPlayer : Component
         }
     }
 
-    // The middle of the button inside the screen: the hidden UI row lies below or above it.
-    private bool IsOnScreen(Button target)
-    {
-        var canvas = target.SceneObject.GetComponentInParent<Canvas>();
-        if (canvas == null)
-            return false;
-        var rect = target.RectTransform;
-        var at = canvas.CanvasToScreen(rect.LocalToCanvas(rect.Rect.Center));
-        var size = Host.Backend.ScreenSize;
-        return at.X >= 0 && at.Y >= 0 && at.X < size.X && at.Y < size.Y;
-    }
-
     private IEnumerable<Wait> Press(Button target, IPointerScript script)
     {
-        var canvas = target.SceneObject.GetComponentInParent<Canvas>();
-        if (canvas == null)
+        if (ScriptedButtonPress.VisibleCentre(target) is not { } screen)
             yield break;
-        var rect = target.RectTransform;
-        var screen = canvas.CanvasToScreen(rect.LocalToCanvas(rect.Rect.Center));
         Log.Info($"[AutoPlay] pressing '{target.SceneObject.Name}' at {screen.X:0}, {screen.Y:0}");
         script.SetScriptedPointer(screen, true);
         yield return Wait.NextFrame;

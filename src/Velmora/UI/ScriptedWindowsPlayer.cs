@@ -65,7 +65,8 @@ public sealed class ScriptedWindowsPlayer : Component
             case LevelCompletedWindow completed:
                 StartRoutine(Continue(completed, completed.continueButton, completed.continueButtonCanvasGroup));
                 break;
-            case TasksWindow tasks:
+            // During the first run the tutorial's own player does what its steps ask in the tasks window.
+            case TasksWindow tasks when !TutorialPlayerPlays():
                 StartRoutine(BuyTask(tasks));
                 break;
             case AreasWindow areas:
@@ -186,6 +187,9 @@ public sealed class ScriptedWindowsPlayer : Component
             yield return Wait.Until(() => window.IsDestroyed || !window.ShowsFailure);
         }
     }
+
+    private bool TutorialPlayerPlays() =>
+        Host.Scenes.LoadedScenes.Any(scene => scene.Roots.Any(root => root.GetComponentsInChildren<ScriptedTutorialPlayer>().Count > 0));
 
     private static bool IsReady(Selectable selectable) => !selectable.IsDestroyed && selectable.IsInteractable();
 

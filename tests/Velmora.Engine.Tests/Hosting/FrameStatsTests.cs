@@ -142,6 +142,53 @@ public class FrameStatsTests
         Assert.StartsWith("1,0.000,0.000,0.000,0.000,0.000,0.000,0.000,0.000,0.000,0.000,", csv.ToString().Split('\n').First(l => l.StartsWith('1')));
     }
 
+    // A window that takes 0.2 s of the main thread's CPU (0.3 s of wall) to open.
+    private sealed class SlowStartBackend(FakeCpuClock cpu, ManualClock wall) : IBackend
+    {
+        private readonly HeadlessBackend _inner = new();
+
+        public System.Numerics.Vector2 ScreenSize => _inner.ScreenSize;
+
+        public bool CloseRequested => _inner.CloseRequested;
+
+        public void Start(GameHost host)
+        {
+            cpu.Seconds += 0.2;
+            wall.AdvanceSeconds(0.3);
+            _inner.Start(host);
+        }
+
+        public void PollInput(Velmora.Engine.Input.InputState input) => _inner.PollInput(input);
+
+        public void Render(GameHost host)
+        {
+            cpu.Seconds += 0.004;
+            _inner.Render(host);
+        }
+
+        public void Shutdown() => _inner.Shutdown();
+    }
+
+    [Fact]
+    public void Opening_the_window_is_reported_apart_and_is_no_part_of_the_first_frame()
+    {
+        var cpu = new FakeCpuClock();
+        var wall = new ManualClock();
+        var host = new GameHost(new GameHostOptions { Clock = wall, Backend = new SlowStartBackend(cpu, wall), Log = new Velmora.Engine.Tests.Support.TestLog() });
+        var stats = new FrameStats(cpu, wall);
+        host.FrameStats = stats;
+
+        host.RunFrame();
+        host.RunFrame();
+
+        Assert.Equal(2, stats.FrameCount);
+        Assert.All(stats.CpuMilliseconds, ms => Assert.Equal(4, ms, 6));
+        Assert.Equal(200, stats.StartUp!.Value.CpuMs, 6);
+        Assert.Equal(300, stats.StartUp!.Value.WallMs, 6);
+        Assert.Contains("[FrameStats] opening the window before the first frame: 200.00 ms CPU, 300.00 ms wall (in no frame)", stats.SummaryLines());
+        Assert.Equal(0, stats.Cpu().OverBudget);
+    }
+
     private static FrameTimeDistribution Rounded(FrameTimeDistribution d) =>
         new(Math.Round(d.P50, 6), Math.Round(d.P99, 6), Math.Round(d.Max, 6), d.OverBudget);
 }

@@ -57,6 +57,30 @@ public sealed class FontRasterizerTests
         return ink;
     }
 
+    [Theory]
+    [InlineData(16)]
+    [InlineData(48)]
+    [InlineData(128)]
+    public void An_atlas_keeps_only_the_coverage_and_measuring_gives_its_metrics_without_a_texture(int pixelSize)
+    {
+        var rasterizer = new RaylibFontRasterizer();
+        var atlas = rasterizer.Rasterize("Inter", Inter.Regular, pixelSize, FontCharacters.Default);
+        var metrics = rasterizer.Measure("Inter", Inter.Regular, pixelSize, FontCharacters.Default);
+
+        var texture = atlas.Texture!;
+        Assert.Equal(TextureFormat.Alpha8, texture.Format);
+        Assert.Equal(texture.Width * texture.Height, texture.RawData.Length);
+        Assert.Contains(texture.RawData.ToArray(), b => b == 255);
+        Assert.Null(metrics.Texture);
+        Assert.Equal((atlas.PixelSize, atlas.Ascent, atlas.LineHeight, atlas.GlyphCount), (metrics.PixelSize, metrics.Ascent, metrics.LineHeight, metrics.GlyphCount));
+        foreach (var c in FontCharacters.Default)
+        {
+            Assert.True(atlas.TryGetGlyph(c, out var drawn));
+            Assert.True(metrics.TryGetGlyph(c, out var measured));
+            Assert.Equal(drawn, measured);
+        }
+    }
+
     [Fact]
     public void Raylibs_messages_reach_the_games_log_and_its_expected_font_warnings_stay_at_debug_level()
     {

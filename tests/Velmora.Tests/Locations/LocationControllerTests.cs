@@ -104,7 +104,8 @@ public sealed class LocationControllerTests : IDisposable
     {
         await using var store = await StoreWith((LocationBundle.BundleName(2), TestLocationBundle.Pack(2, 2, 1, 2)));
         using var client = store.NewClient();
-        Host.Bundles.Add(TestLocationBundle.Load(TestLocationBundle.Pack(1, 1, 1, 2, 3, 4), LocationBundle.BundleName(1)));
+        var garden = Host.Bundles.Add(TestLocationBundle.Load(TestLocationBundle.Pack(1, 1, 1, 2, 3, 4), LocationBundle.BundleName(1)));
+        var level = Host.Bundles.Add(new Velmora.Engine.Assets.AssetBundle("level_3"));
 
         var controller = Open(client, selected: 2);
         RunUntil(() => controller.State != LocationLoadState.Loading);
@@ -113,6 +114,11 @@ public sealed class LocationControllerTests : IDisposable
         Assert.Equal(2, controller.CurrentLocation!.Id);
         Assert.Equal(2, controller.CurrentLocation.items.Count);
         Assert.Contains("[GetBundle] result =  Success", GetBundleLines);
+        // The location left behind gives its artwork back; what is not a location's stays.
+        Assert.False(Host.Bundles.IsLoaded(LocationBundle.BundleName(1)));
+        Assert.All(garden.Sprites, s => Assert.True(s.Texture.IsDestroyed));
+        Assert.True(Host.Bundles.IsLoaded(LocationBundle.BundleName(2)));
+        Assert.Same(level, Host.Bundles.Get("level_3"));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ internal sealed class LocationLoopRig : IDisposable
     /// <param name="scriptedWindows">The scripted player's hand in the windows (as --autoplay has it), through the backend's pointer.</param>
     /// <param name="paidItem">A paid item whose record the earlier run did not live to make (the tasks window's note).</param>
     /// <param name="autoplay">The whole scripted player (--autoplay): also its hand on the main screen.</param>
-    /// <param name="realArtwork">The selected location with the generators' artwork instead of a small test bundle.</param>
+    /// <param name="realArtwork">The locations with the generators' artwork instead of small test bundles.</param>
     public LocationLoopRig(List<LocationContainer>? locations, int selected = 1, string? folder = null, string language = "en", bool scriptedWindows = false,
         (int Location, int Item)? paidItem = null, bool autoplay = false, bool realArtwork = false)
     {
@@ -69,7 +69,16 @@ internal sealed class LocationLoopRig : IDisposable
         var scenes = Game.Host.Scenes;
         scenes.Register("TutorialScreen", _ => { });
         scenes.Register(GameScenes.LevelScreen, _ => { });
-        MainScreenScene.Register(scenes, Env);
+        // Each main screen finds the selected location's artwork loaded, as a finished download would leave it (the
+        // screen gives back the artwork of every other location).
+        scenes.Register(MainScreenScene.SceneName, scene =>
+        {
+            var id = ManagersHolder.GetManager<LocationsManager>().SelectedLocationId;
+            if (realArtwork && Game.Host.Bundles.Get(LocationBundle.BundleName(id)) == null)
+                Game.Host.Bundles.Add(TestLocationBundle.Load(LocationArt.Pack(id)!, LocationBundle.BundleName(id)));
+            TestLocationBundle.PutLoaded(Game.Host, Env.Tables, id);
+            MainScreenScene.Build(scene, Env);
+        });
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             LoadingScreenScene.Build(scene, MainScreenScene.SceneName);
@@ -80,15 +89,6 @@ internal sealed class LocationLoopRig : IDisposable
                 player.AddComponent<SurviveSceneChanges>();
             }
 
-            var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
-            // Every location's artwork without a download.
-            initializer.OnServicesReady += () =>
-            {
-                if (realArtwork)
-                    Game.Host.Bundles.Add(TestLocationBundle.Load(LocationArt.Pack(selected)!, LocationBundle.BundleName(selected)));
-                foreach (var location in Env.Tables.Locations.Locations)
-                    TestLocationBundle.PutLoaded(Game.Host, Env.Tables, location.Id);
-            };
         });
         scenes.SceneLoaded += (scene, _) =>
         {

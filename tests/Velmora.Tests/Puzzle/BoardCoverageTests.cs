@@ -9,7 +9,8 @@ namespace Velmora.Tests.Puzzle;
 /// <summary>
 /// Real boards from the packaged size table. Across every inner edge one piece has a tab and its
 /// neighbour a socket, and with every piece dragged home the pieces' drawn pixels cover every picture
-/// pixel of the board, each in the colour of the picture under it: no gap, no seam, no foreign pixel.
+/// pixel of the board, each in the colour of the picture under it: no gap, no seam, no foreign pixel, and not one
+/// pixel past the board's edge onto the frame.
 /// </summary>
 [Collection(RegistryCollection.Name)]
 public sealed class BoardCoverageTests
@@ -90,7 +91,7 @@ public sealed class BoardCoverageTests
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
-    public void Every_piece_dragged_home_leaves_no_picture_pixel_of_the_board_uncovered_or_miscoloured(int sizeIndex)
+    public void Every_piece_dragged_home_covers_each_picture_pixel_of_the_board_in_its_colour_and_nothing_past_the_board(int sizeIndex)
     {
         using var level = new LevelSession(sizeIndex);
         var board = level.Level;
@@ -113,6 +114,7 @@ public sealed class BoardCoverageTests
         var picture = PictureResampler.Resample(level.Picture, 2 * size.PictureWidth, 2 * size.PictureHeight);
         var pixels = picture.RawData;
         var covered = new bool[picture.Width, picture.Height];
+        var spilled = new List<(int, int, int, int)>();
         foreach (var piece in board.SpawnedPuzzleItems)
         {
             var (i, j) = board.CellOf(piece.Id);
@@ -133,6 +135,11 @@ public sealed class BoardCoverageTests
                     if (texture[t + 3] == 0)
                         continue;
                     int p = 200 * i + cx, q = 200 * j + cy;
+                    if (p < 40 || p >= 200 * columns + 40 || q < 40 || q >= 200 * rows + 40)
+                    {
+                        spilled.Add((i, j, cx, cy));
+                        continue;
+                    }
                     var s = (q * picture.Width + p) * 4;
                     Assert.True(texture[t] == pixels[s] && texture[t + 1] == pixels[s + 1] && texture[t + 2] == pixels[s + 2],
                         $"piece ({i}, {j}) draws picture pixel ({p}, {q}) in another colour");
@@ -152,5 +159,8 @@ public sealed class BoardCoverageTests
             }
         }
         Assert.True(gaps.Count == 0, $"{gaps.Count} picture pixels are drawn by no piece, first {string.Join(" ", gaps.Take(8))}");
+        // The frame around the board stays clear: a border piece ends at the board's edge.
+        Assert.True(spilled.Count == 0,
+            $"{spilled.Count} pixels drawn past the board's edge, first (piece i, j, canvas x, y) {string.Join(" ", spilled.Take(6))}");
     }
 }

@@ -35,7 +35,7 @@ public sealed class LevelBoardBuildTests
                 tile.SetPosNegType(Tile.Direction.DOWN, sides.Down);
                 tile.SetPosNegType(Tile.Direction.LEFT, sides.Left);
                 tile.ApplyFloodFill();
-                atlas.PutFromCut(i, j, tile.FinalCutPixels, pixels, cut.Width, cut.Height);
+                atlas.PutFromCut(i, j, tile.FinalCutPixels, sides, pixels, cut.Width, cut.Height);
             }
         }
 
@@ -160,6 +160,26 @@ public sealed class LevelBoardBuildTests
         level.background!.sprite!.Texture.MarkUploaded();
         session.Game.Step(2);
         Assert.True(FullCollections() > before, "no full collection after the uploads");
+    }
+
+    [Fact]
+    public void Both_board_textures_let_go_of_their_CPU_copies_at_their_uploads_and_not_before()
+    {
+        using var session = new LevelSession();
+        var level = session.Level;
+        var atlas = level.Atlas!.Texture;
+        var picture = level.background!.sprite!.Texture;
+        session.Game.Step(30);
+        Assert.True(atlas.HasCpuCopy && picture.HasCpuCopy);
+
+        atlas.MarkUploaded();
+        session.Game.Step(2);
+        Assert.False(atlas.HasCpuCopy);
+        Assert.True(picture.HasCpuCopy);
+
+        picture.MarkUploaded();
+        Assert.False(picture.HasCpuCopy);
+        Assert.Throws<InvalidOperationException>(() => atlas.RawData.Length);
     }
 
     private sealed class SlotCounter : Component

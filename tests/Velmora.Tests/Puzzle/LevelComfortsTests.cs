@@ -83,6 +83,24 @@ public sealed class LevelComfortsTests : IDisposable
     }
 
     [Fact]
+    public void The_edges_filter_says_edges_in_the_players_language()
+    {
+        var label = _level.Scene.Find(LevelDesktopControls.EdgesToggleName)!.GetComponentInChildren<Label>()!;
+        try
+        {
+            Localization.Initialize(Velmora.Config.GameTables.LoadPackaged().Languages, null, "en");
+            Assert.Equal("<b>Edges</b>", label.Text);
+            Localization.CurrentLanguage = "de";
+            Assert.Equal("<b>Ränder</b>", label.Text);
+            Assert.True(label.PreferredSize.X <= label.RectTransform.Rect.Width, "the word runs out of the toggle's label");
+        }
+        finally
+        {
+            Localization.Reset();
+        }
+    }
+
+    [Fact]
     public void The_edges_filter_shows_only_border_pieces_in_tray_order_and_gives_the_rest_back_in_their_places()
     {
         var views = _level.Level.PuzzleItemViews.ToList();

@@ -4,8 +4,9 @@ using static Velmora.Puzzle.Tile;
 namespace Velmora.Tests.Puzzle;
 
 /// <summary>
-/// The atlas draws each cut grown 3 pixels past its cut line, in the picture's own colours, so two placed
-/// neighbours overlap by a few identical pixels instead of showing a seam.
+/// The atlas draws each cut grown 3 pixels past its cut line where it has a neighbour, in the picture's own colours, so
+/// two placed neighbours overlap by a few identical pixels instead of showing a seam; a straight side ends at the
+/// board's edge (canvas pixels 40 … 239), so no piece draws onto the frame.
 /// </summary>
 public sealed class PieceAtlasFringeTests
 {
@@ -59,11 +60,12 @@ public sealed class PieceAtlasFringeTests
         var cut = tile.FinalCutPixels.ToArray();
         var atlas = new PieceAtlas(Columns, Rows);
 
-        var sprite = atlas.Put(column, row, cut, Picture.Pixels, Picture.Width, Picture.Height);
+        var sprite = atlas.Put(column, row, cut, tile.Sides, Picture.Pixels, Picture.Width, Picture.Height);
 
         Assert.Equal(new Velmora.Engine.Graphics.Rect(Side * column, Side * row, Side, Side), sprite.Rect);
         // Distance of every canvas pixel to the cut's filled area, in 4-neighbour steps (Manhattan) and
-        // in 8-neighbour steps (Chebyshev): the grown area lies between the two balls of radius 3.
+        // in 8-neighbour steps (Chebyshev): the grown area lies between the two balls of radius 3, cut off at the board's
+        // edge behind a straight side.
         var manhattan = Distances(cut, diagonal: false);
         var chebyshev = Distances(cut, diagonal: true);
         var data = atlas.Texture.RawData;
@@ -76,7 +78,11 @@ public sealed class PieceAtlasFringeTests
                 var o = ((Side * row + y) * atlasWidth + Side * column + x) * 4;
                 var opaque = data[o + 3] != 0;
                 var at = $"canvas ({x}, {y}) of cell ({column}, {row})";
-                if (manhattan[x, y] <= Fringe)
+                var pastTheEdge = (left == PosNegType.NONE && x < 40) || (right == PosNegType.NONE && x >= 240)
+                    || (down == PosNegType.NONE && y < 40) || (up == PosNegType.NONE && y >= 240);
+                if (pastTheEdge)
+                    Assert.False(opaque, $"{at} lies past a straight side and is drawn");
+                else if (manhattan[x, y] <= Fringe)
                     Assert.True(opaque, $"{at} lies {manhattan[x, y]} px from the cut and is not drawn");
                 if (chebyshev[x, y] > Fringe)
                     Assert.False(opaque, $"{at} lies {chebyshev[x, y]} px from the cut and is drawn");
@@ -90,7 +96,8 @@ public sealed class PieceAtlasFringeTests
                     $"{at} shows another picture pixel than the one under it");
             }
         }
-        Assert.True(grown > 3 * 4 * 180, $"only {grown} pixels were grown");
+        var neighbours = new[] { up, right, down, left }.Count(kind => kind != PosNegType.NONE);
+        Assert.True(grown > 3 * neighbours * 180, $"only {grown} pixels were grown along {neighbours} sides with a neighbour");
 
         // Nothing spills into the neighbouring cells.
         for (var y = 0; y < atlas.Texture.Height; y++)
@@ -101,6 +108,63 @@ public sealed class PieceAtlasFringeTests
                     continue;
                 Assert.True(data[(y * atlasWidth + x) * 4 + 3] == 0, $"atlas pixel ({x}, {y}) outside the cell is drawn");
             }
+        }
+    }
+
+    public static TheoryData<int> StraightSidedCombinations()
+    {
+        var data = new TheoryData<int>();
+        foreach (var sides in PieceSides.All())
+        {
+            if (sides.Up == PosNegType.NONE || sides.Right == PosNegType.NONE || sides.Down == PosNegType.NONE || sides.Left == PosNegType.NONE)
+                data.Add(sides.Key);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StraightSidedCombinations))]
+    public void A_straight_side_is_drawn_right_up_to_the_boards_edge_and_not_a_pixel_onto_the_frame(int key)
+    {
+        var sides = PieceSides.FromKey(key);
+        var atlas = new PieceAtlas(Columns, Rows);
+        atlas.Put(1, 1, PieceShape.For(sides), Picture.Pixels, Picture.Width, Picture.Height);
+        var texture = atlas.Texture;
+        bool Opaque(int x, int y) => texture.RawData[((Side + y) * texture.Width + Side + x) * 4 + 3] != 0;
+
+        // The piece's square on the board: canvas pixels 40 … 239 both ways.
+        const int low = 40, high = 240;
+        for (var y = 0; y < Side; y++)
+        {
+            for (var x = 0; x < Side; x++)
+            {
+                var pastTheEdge = (sides.Left == PosNegType.NONE && x < low) || (sides.Right == PosNegType.NONE && x >= high)
+                    || (sides.Down == PosNegType.NONE && y < low) || (sides.Up == PosNegType.NONE && y >= high);
+                if (pastTheEdge)
+                    Assert.False(Opaque(x, y), $"{sides}: canvas ({x}, {y}) lies past the board's edge and is drawn");
+            }
+        }
+
+        // Along a straight side the piece reaches the edge itself wherever it stands next to it: no notch, no nick at
+        // the board's corner.
+        for (var t = low; t < high; t++)
+        {
+            if (sides.Left == PosNegType.NONE && Opaque(low + 1, t))
+                Assert.True(Opaque(low, t), $"{sides}: the left edge pixel ({low}, {t}) is not drawn");
+            if (sides.Down == PosNegType.NONE && Opaque(t, low + 1))
+                Assert.True(Opaque(t, low), $"{sides}: the bottom edge pixel ({t}, {low}) is not drawn");
+            if (sides.Right == PosNegType.NONE && Opaque(high - 2, t))
+                Assert.True(Opaque(high - 1, t), $"{sides}: the right edge pixel ({high - 1}, {t}) is not drawn");
+            if (sides.Up == PosNegType.NONE && Opaque(t, high - 2))
+                Assert.True(Opaque(t, high - 1), $"{sides}: the top edge pixel ({t}, {high - 1}) is not drawn");
+        }
+        foreach (var (x, y, corner) in new[] { (low, low, sides.Left == PosNegType.NONE && sides.Down == PosNegType.NONE),
+            (high - 1, low, sides.Right == PosNegType.NONE && sides.Down == PosNegType.NONE),
+            (low, high - 1, sides.Left == PosNegType.NONE && sides.Up == PosNegType.NONE),
+            (high - 1, high - 1, sides.Right == PosNegType.NONE && sides.Up == PosNegType.NONE) })
+        {
+            if (corner)
+                Assert.True(Opaque(x, y), $"{sides}: the board's corner pixel ({x}, {y}) is not drawn");
         }
     }
 

@@ -87,7 +87,7 @@ public class PieceCutIdentityTests
             {
                 var tile = NewTile(picture, width, height, i, j, sides);
                 tile.ApplyFloodFill();
-                expected.PutFromCut(i, j, tile.FinalCutPixels, picture, width, height);
+                expected.PutFromCut(i, j, tile.FinalCutPixels, sides, picture, width, height);
                 actual.Put(i, j, PieceShape.For(sides), picture, width, height);
             }
         }
@@ -127,7 +127,7 @@ public class PieceCutIdentityTests
             {
                 var tile = NewTile(picture, width, height, i, j, kinds[i, j]);
                 tile.ApplyFloodFill();
-                expected.PutFromCut(i, j, tile.FinalCutPixels, picture, width, height);
+                expected.PutFromCut(i, j, tile.FinalCutPixels, kinds[i, j], picture, width, height);
             }
         }
 
@@ -159,8 +159,10 @@ public class PieceCutIdentityTests
             }
 
             Assert.Equal(filled, shape.Filled.Count);
-            // Three rings around an outline hundreds of pixels long.
-            Assert.InRange(shape.Drawn.Count - shape.Filled.Count, 3 * 700, 3 * 1400);
+            // Three rings along each side with a neighbour (a knobbed outline some 270 pixels long); along a straight side
+            // no more than the 200-pixel edge line the cut leaves undrawn.
+            var neighbours = new[] { sides.Up, sides.Right, sides.Down, sides.Left }.Count(kind => kind != PosNegType.NONE);
+            Assert.InRange(shape.Drawn.Count - shape.Filled.Count, 3 * 250 * neighbours, 3 * 300 * neighbours + 200 * (4 - neighbours));
             Assert.Same(shape, PieceShape.For(sides));
         }
     }

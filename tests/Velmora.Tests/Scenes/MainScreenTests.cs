@@ -85,6 +85,9 @@ public sealed class MainScreenTests : IDisposable
         game.Host.Scenes.LoadScene(LoadingScreenScene.SceneName);
         game.RunFor(4);
         Assert.Equal([LoadingScreenScene.SceneName, GameScenes.MainScreen, "TutorialScreen"], loaded);
+        // Past the first run's tutorial, whose steps hold play until its own (the overlay here is a stand-in).
+        FirstRunOver.Finish();
+        game.Step(2);
 
         var play = game.Host.Scenes.GetScene(GameScenes.MainScreen)!.Roots
             .SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true))
@@ -129,11 +132,14 @@ public sealed class MainScreenTests : IDisposable
 
         var log = output.ToString();
         Assert.True(code == GameApp.ExitOk, log[^Math.Min(log.Length, 3000)..]);
-        // The first run's star buys the first task; the level's two stars buy the next two; then the next level.
+        // The first run follows the tutorial: its star buys the first task, a task without stars leads to play and the
+        // first level; then the level's two stars buy the next two tasks; then the next level.
         string[] road =
         [
-            "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Garden Path'", "[UnlockItem] itemId = 1",
-            "[AutoPlay] pressing 'Play Button'", "[AutoPlay] tapping 'size 5 x 4'", "[AutoPlay] tapping 'Start'",
+            "[AutoPlay] tapping 'step 1: continue'", "[AutoPlay] tapping 'step 2: continue'", "[AutoPlay] tapping 'step 3: Tasks Button'",
+            "[AutoPlay] tapping 'step 4: continue'", "[AutoPlay] tapping 'step 5: Buy Button'", "[UnlockItem] itemId = 1",
+            "[OnItemPlaced] OpenTutorialTasksWindow", "[AutoPlay] tapping 'step 7: Buy Button'", "[AutoPlay] tapping 'step 8: Play Button'",
+            "[AutoPlay] tapping 'size 5 x 4'", "[AutoPlay] tapping 'Start'",
             "[AutoPlay] level completed after 20 pieces", "[AutoPlay] tapping 'Continue'",
             "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Flower Bed'", "[UnlockItem] itemId = 2",
             "[AutoPlay] pressing 'Tasks Button'", "[AutoPlay] tapping 'Place Wooden Bench'", "[UnlockItem] itemId = 3",
@@ -152,10 +158,76 @@ public sealed class MainScreenTests : IDisposable
         Assert.Equal((1 - 1 + 2 - 2, 60, 10 - 2 - 1), (wallet.GetCurrency(CurrencyType.Stars), wallet.GetCurrency(CurrencyType.Coins), wallet.GetCurrency(CurrencyType.Energy)));
         Assert.Equal([1, 2, 3], ManagersHolder.GetManager<Velmora.Locations.LocationsManager>().GetLocationContainer(1)!.GetLocationProgress().Items);
         Assert.DoesNotContain("[Error]", log);
+        // The first run ended at its last step, the level's piece step was done, and the overlay went with the first run.
+        var tutorials = ManagersHolder.GetManager<Velmora.Tutorial.TutorialManager>();
+        Assert.True(tutorials.IsTutorialNodeCompleted(1, 9));
+        Assert.True(tutorials.IsTutorialNodeCompleted(2, 1));
+    }
+
+    /// <summary>
+    /// The scripted player buys the garden's last item: the bars slide away for the completion, and it presses
+    /// nothing until the completion's windows have come and gone (a press on a bar out of sight would start a level
+    /// in the middle of the celebration and make the completion run a second time).
+    /// </summary>
+    [Fact]
+    public void Autoplay_buying_the_last_item_waits_for_the_completion_before_it_presses_play()
+    {
+        var data = Path.Combine(_folder.Path, "data");
+        var tables = GameTables.LoadPackaged();
+        var order = tables.ItemsPreview.GetLocation(1)!.Items.Select(i => i.Id).ToList();
+        SeedAllButLast(data, tables, order);
+        var output = new StringWriter();
+        var clock = new ManualClock();
+        var code = GameApp.Run(["--autoplay", "--frames", "6000", "--data-dir", data], output, TextWriter.Null, _ => null,
+            _ => new SteppedBackend(clock, host => host.Scenes.ActiveScene.Name == GameScenes.LevelScreen), clock);
+
+        var log = output.ToString();
+        Assert.True(code == GameApp.ExitOk, log[^Math.Min(log.Length, 3000)..]);
+        Assert.Contains($"[UnlockItem] itemId = {order[^1]}", log);
+        var completed = log.IndexOf("[LocationCompletedAnimation] location 1 is complete", StringComparison.Ordinal);
+        var play = log.IndexOf("[AutoPlay] pressing 'Play Button'", StringComparison.Ordinal);
+        Assert.True(completed >= 0 && play > completed, log[..Math.Min(log.Length, 5000)]);
+        Assert.True(ManagersHolder.GetManager<Velmora.Locations.LocationsManager>().GetLocationContainer(1)!.GetLocationProgress().Completed,
+            "the garden's completion did not finish before play was pressed");
+        Assert.DoesNotContain("its completion runs again", log);
+        Assert.DoesNotContain("[Error]", log);
+    }
+
+    private static void SeedAllButLast(string folder, GameTables tables, List<int> order)
+    {
+        var clock = new ManualClock();
+        var storage = new Velmora.Core.Storage.DataSaveSystem(folder, new CapturedLog(), clock);
+        storage.Load();
+        var tutorials = new Velmora.Tutorial.TutorialManager(tables.Tutorials, [], new CapturedLog());
+        foreach (var tutorial in tables.Tutorials.Tutorials.Where(t => t.Id is 1 or 2))
+        {
+            tutorials.StartTutorial(tutorial.Id);
+            foreach (var node in tutorial.TutorialNodes)
+                tutorials.CompleteTutorialNode(tutorial.Id, node.Id);
+        }
+        storage.AddSaveContainer(tutorials);
+        var saver = new Velmora.Core.Storage.DataSaver();
+        saver.PutData(Velmora.Core.Storage.DataSaver.CurrentLevelKey, 3);
+        storage.AddSaveContainer(saver);
+        var wallet = new PlayerWallet();
+        wallet.SetCurrency(CurrencyType.Stars, 5);
+        wallet.SetCurrency(CurrencyType.Energy, 10);
+        storage.AddSaveContainer(wallet);
+        storage.AddSaveContainer(new Velmora.Core.Wallet.BoostersWallet());
+        storage.AddSaveContainer(new SavedObject(new Velmora.Core.Wallet.EnergyManager.EnergyContainer(clock.LocalNow)));
+        var locations = Velmora.Locations.LocationsManager.CreateDefaultContainers();
+        locations[0].GetLocationProgress().Items.AddRange(order.Take(order.Count - 1));
+        storage.AddSaveContainer(new SavedObject(locations));
+        storage.Save();
+    }
+
+    private sealed class SavedObject(object instance) : Velmora.Core.Storage.IDataSaveContainer
+    {
+        public object GetInstance() => instance;
     }
 
     // Frames of 1/60 s on the manual clock; the window closes once the second level's board is ready.
-    private sealed class SteppedBackend(ManualClock clock) : IBackend, IPointerScript
+    private sealed class SteppedBackend(ManualClock clock, Func<GameHost, bool>? stop = null) : IBackend, IPointerScript
     {
         private readonly HeadlessBackend _inner = new(new Vector2(1600, 900));
         private int _after = -1;
@@ -178,7 +250,7 @@ public sealed class MainScreenTests : IDisposable
             var board = host.Scenes.ActiveScene.FindComponent<Velmora.Puzzle.LevelController>();
             if (board is { IsInitialized: true })
                 _first ??= board;
-            if (_after < 0 && levelDone && board is { IsInitialized: true } && board != _first)
+            if (_after < 0 && (stop?.Invoke(host) ?? (levelDone && board is { IsInitialized: true } && board != _first)))
                 _after = 0;
             if (_after >= 0 && ++_after > 30)
                 CloseRequested = true;

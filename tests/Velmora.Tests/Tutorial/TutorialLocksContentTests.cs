@@ -33,7 +33,11 @@ public sealed class TutorialLocksContentTests : IDisposable
     }
 
     /// <summary>What is wrong with the locks of <paramref name="scenes"/>, one line each.</summary>
-    internal static List<string> LockProblems(IReadOnlyList<Scene> scenes, TutorialsConfig tutorials)
+    internal static List<string> LockProblems(IReadOnlyList<Scene> scenes, TutorialsConfig tutorials) =>
+        LockProblems(scenes, [], tutorials);
+
+    /// <summary>The same over <paramref name="scenes"/> and the object trees of <paramref name="windows"/> (built from the window templates).</summary>
+    internal static List<string> LockProblems(IReadOnlyList<Scene> scenes, IReadOnlyList<SceneObject> windows, TutorialsConfig tutorials)
     {
         var started = new HashSet<int> { 1, 2 };
         foreach (var scene in scenes)
@@ -43,11 +47,13 @@ public sealed class TutorialLocksContentTests : IDisposable
         }
 
         var problems = new List<string>();
-        foreach (var scene in scenes)
+        var places = scenes.Select(s => (s.Name, Roots: (IEnumerable<SceneObject>)s.Roots))
+            .Concat(windows.Select(w => ("window " + w.Name, Roots: (IEnumerable<SceneObject>)[w])));
+        foreach (var (name, roots) in places)
         {
-            foreach (var lockIt in Components<TutorialInteractableController>(scene))
+            foreach (var lockIt in roots.SelectMany(r => r.GetComponentsInChildren<TutorialInteractableController>(includeInactive: true)))
             {
-                var where = $"{scene.Name}: {PathOf(lockIt.SceneObject)}";
+                var where = $"{name}: {PathOf(lockIt.SceneObject)}";
                 var tutorial = tutorials.Tutorials.FirstOrDefault(t => t.Id == lockIt.tutorialId);
                 if (!started.Contains(lockIt.tutorialId))
                     problems.Add($"{where} waits for tutorial {lockIt.tutorialId}, which the game never starts");
@@ -73,12 +79,22 @@ public sealed class TutorialLocksContentTests : IDisposable
         return string.Join("/", names);
     }
 
+    /// <summary>Both tutorials started, nothing done: a first run, whose screens and windows carry the tutorial's members.</summary>
+    internal static TutorialManager FirstRunTutorial(GameTables tables, Velmora.Engine.Platform.ILog log)
+    {
+        var tutorials = new TutorialManager(tables.Tutorials, [], log);
+        tutorials.StartTutorial(1);
+        tutorials.StartTutorial(2);
+        return tutorials;
+    }
+
     private HeadlessHost GameWithScenes()
     {
         var game = new HeadlessHost(_log);
         var env = new GameEnvironment(_folder.Path, BuildSettings.Defaults(), new PreferenceStore(_folder.Path, _log, game.Clock),
             new ApplicationEvents(RuntimePlatform.Headless, _log), GameTables.LoadPackaged(), new GameContent(null, Path.Combine(_folder.Path, "cache"), _log));
         ManagersHolder.AddManager(env);
+        ManagersHolder.AddManager(FirstRunTutorial(env.Tables, _log));
         GameScenes.RegisterAll(game.Host.Scenes, env);
         return game;
     }
@@ -94,8 +110,27 @@ public sealed class TutorialLocksContentTests : IDisposable
         Assert.Contains(LoadingScreenScene.SceneName, names);
         Assert.Contains(GameScenes.LevelScreen, names);
         Assert.NotEmpty(Components<LevelTutorialActivator>(scenes.Single(s => s.Name == LoadingScreenScene.SceneName)));
-        Assert.Empty(LockProblems(scenes, GameTables.LoadPackaged().Tutorials));
+        Assert.NotEmpty(Components<TutorialInteractableController>(scenes.Single(s => s.Name == GameScenes.MainScreen)));
+        var windows = WindowTrees(scenes);
+        // The windows' locks are walked too: the level start window's close button waits for node 9.
+        Assert.Contains(windows, w => w.Name == Velmora.Core.UI.Windows.WindowKeys.LevelStartWindow
+            && w.GetComponentsInChildren<TutorialInteractableController>(includeInactive: true).Any());
+        Assert.Empty(LockProblems(scenes, windows, GameTables.LoadPackaged().Tutorials));
         Assert.Empty(_log.At(LogLevel.Error));
+    }
+
+    /// <summary>Every window the holder of the loading screen can open, built from its template, and the task row.</summary>
+    internal static List<SceneObject> WindowTrees(IEnumerable<Scene> scenes)
+    {
+        var manager = scenes.SelectMany(Components<Velmora.Core.UI.Windows.WindowsManager>).Single();
+        var trees = manager.windows.Select(t => t.Build()).ToList();
+        foreach (var tasks in trees.SelectMany(t => t.GetComponentsInChildren<Velmora.UI.Windows.TasksWindow>(includeInactive: true)).ToList())
+        {
+            if (tasks.taskItemTemplate != null)
+                trees.Add(tasks.taskItemTemplate.Build());
+        }
+
+        return trees;
     }
 
     [Fact]

@@ -2,7 +2,10 @@ using Velmora.Engine.Platform;
 
 namespace Velmora.Engine.UI.Text;
 
-/// <summary>Bakes a found font at the sizes text is drawn at, with its bold face when it has one.</summary>
+/// <summary>
+/// Makes a found font, with its bold face when it has one, whose atlases are baked at the sizes text is drawn at when
+/// it is first drawn there (most screens use a handful of the sizes, and often no bold at all).
+/// </summary>
 public static class FontLoader
 {
     /// <summary>Atlas sizes: drawing never scales a glyph up, and never down by more than a third.</summary>
@@ -12,9 +15,9 @@ public static class FontLoader
     {
         sizes ??= DefaultSizes;
         codepoints ??= FontCharacters.Default;
-        var font = new Font(source.Name, sizes.Select(s => rasterizer.Rasterize(source.Name, source.Regular, s, codepoints)));
+        var font = Lazy(rasterizer, source.Name, source.Regular, sizes, codepoints);
         if (source.Bold != null)
-            font.Bold = new Font(source.Name + " Bold", sizes.Select(s => rasterizer.Rasterize(source.Name + " Bold", source.Bold, s, codepoints)));
+            font.Bold = Lazy(rasterizer, source.Name + " Bold", source.Bold, sizes, codepoints);
         return font;
     }
 
@@ -27,6 +30,8 @@ public static class FontLoader
         try
         {
             var font = Load(rasterizer, source);
+            // The first layout needs these metrics anyway; made here, a font that cannot be baked is found at once.
+            _ = font.Reference;
             log.Debug($"[Fonts] {source.Name} from {source.Origin}, {font.Reference.GlyphCount} glyphs");
             return font;
         }
@@ -36,4 +41,7 @@ public static class FontLoader
             return Font.BuiltIn;
         }
     }
+
+    private static Font Lazy(IFontRasterizer rasterizer, string name, byte[] data, IReadOnlyList<int> sizes, IReadOnlyList<int> codepoints) =>
+        new(name, sizes, size => rasterizer.Rasterize(name, data, size, codepoints), () => rasterizer.Measure(name, data, sizes.Max(), codepoints));
 }

@@ -8,4 +8,7 @@ public interface IFontRasterizer
 {
     /// <summary>Bakes the given characters at <paramref name="pixelSize"/> (ascent to descent) into one atlas.</summary>
     FontAtlas Rasterize(string name, byte[] fontData, int pixelSize, IReadOnlyList<int> codepoints);
+
+    /// <summary>The same glyph metrics as <see cref="Rasterize"/> gives, without a texture (layout needs no pixels).</summary>
+    FontAtlas Measure(string name, byte[] fontData, int pixelSize, IReadOnlyList<int> codepoints);
 }

@@ -25,6 +25,7 @@ public static class LocationArtLoader
         Action<BundleLoadError>? onFailed = null)
     {
         var host = owner.Host;
+        ReleaseOtherLocations(host.Bundles, locationId);
         if (FindLoaded(host.Bundles, locationId) is { } found)
         {
             onTemplate(found);
@@ -45,5 +46,18 @@ public static class LocationArtLoader
 
             onTemplate(template);
         }, onFailed));
+    }
+
+    /// <summary>
+    /// Only the location on screen keeps its artwork: a location left behind (completed, or another chosen in the areas
+    /// window) gives its bundle and textures back; going there again downloads it again.
+    /// </summary>
+    public static void ReleaseOtherLocations(LoadedBundles bundles, int locationId)
+    {
+        var others = bundles.All.Select(b => b.Name)
+            .Where(n => LocationBundle.ParseLocationId(n) is { } id && id != locationId)
+            .ToList();
+        foreach (var name in others)
+            bundles.Unload(name);
     }
 }

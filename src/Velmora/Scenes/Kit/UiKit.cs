@@ -167,6 +167,7 @@ public sealed class UiKit
             image.Sprite = Sprite("icon_close");
             image.PreserveAspect = true;
             close = MakeButton(rect);
+            rect.SceneObject.AddComponent<EscapeButton>();
         }
 
         return new KitFrame(panel, body, title, close);
@@ -271,7 +272,14 @@ public sealed class UiKit
         var slider = rect.SceneObject.AddComponent<Slider>();
         slider.FillRect = fill;
         slider.Interactable = false;
-        var label = Value(rect, "", Math.Min(BodyTextSize, size.Y * 0.62f), Light, new Vector2(0.5f), new Vector2(0, 2), size - new Vector2(20, 0));
+        var fontSize = Math.Min(BodyTextSize, size.Y * 0.62f);
+        // Light text on the light blue fill needs its shadow to be read.
+        var shadow = Value(rect, "", fontSize, Dim.WithAlpha(LabelShadow.ShadowAlpha), new Vector2(0.5f), new Vector2(0, 2 - fontSize * 0.07f), size - new Vector2(20, 0));
+        shadow.SceneObject.Name = "Shadow";
+        var label = Value(rect, "", fontSize, Light, new Vector2(0.5f), new Vector2(0, 2), size - new Vector2(20, 0));
+        var copy = rect.SceneObject.AddComponent<LabelShadow>();
+        copy.source = label;
+        copy.shadow = shadow;
         return new KitProgressBar(rect, slider, label);
     }
 

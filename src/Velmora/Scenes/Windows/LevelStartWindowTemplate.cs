@@ -89,6 +89,14 @@ public static class LevelStartWindowTemplate
         window.energyPriceLabel = priceLabel;
         window.energyPriceTextTemplate = "<b>{0}</b>";
         window.startButton = start.Button;
+        // The first run's last step: the whole window is lifted (the sizes are the player's choice), start ends it.
+        if (MainScreenTutorialComposer.FirstRunTutorialRuns)
+        {
+            MainScreenTutorialComposer.Press(start.Button, MainScreenTutorialComposer.EndNode);
+            MainScreenTutorialComposer.Target(start.Button, MainScreenTutorialComposer.EndNode, MainScreenTutorialComposer.EndNode, fallback: false, lift: frame.Panel.SceneObject);
+            if (frame.CloseButton != null)
+                MainScreenTutorialComposer.Lock(frame.CloseButton, MainScreenTutorialComposer.EndNode);
+        }
     });
 
     /// <summary>The star icon shows the reward; every currency has one, for rewards of any kind.</summary>

@@ -19,6 +19,12 @@ public static class NoStarsWindowTemplate
         kit.Text(body, "Play puzzles to earn stars.", UiKit.BodyTextSize, UiKit.Ink, new Vector2(0.5f), new Vector2(0, -50), new Vector2(760, 110));
         var play = kit.Button(body, KitColour.Green, "Play", "icon_play", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(420, 130));
         window.playButton = play.Button;
+        // The first run's step 8: the way to earn stars.
+        if (MainScreenTutorialComposer.FirstRunTutorialRuns)
+        {
+            MainScreenTutorialComposer.Press(play.Button, MainScreenTutorialComposer.PlayNode);
+            MainScreenTutorialComposer.Target(play.Button, MainScreenTutorialComposer.PlayNode, MainScreenTutorialComposer.PlayNode, fallback: false);
+        }
     });
 
     /// <summary>A slow pulse for the big icon of a helping window.</summary>

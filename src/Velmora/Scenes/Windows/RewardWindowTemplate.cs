@@ -32,7 +32,8 @@ public static class RewardWindowTemplate
         window.endScaleValue = 1f;
         window.winSound = kit.Content.Sound("win");
 
-        var stage = UIObjects.Create("Stage", body, new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(460, 460));
+        // The stage sits high enough that the amount under the icon keeps clear of the next level's line.
+        var stage = UIObjects.Create("Stage", body, new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(460, 460));
         var rays = kit.Icon(stage, "rays", new Vector2(0.5f), new Vector2(0, 40), new Vector2(580, 580));
         rays.Color = new Color(1f, 0.85f, 0.45f, 0.9f);
         var turn = rays.SceneObject.AddComponent<LoopRotateAnimation>();
@@ -49,7 +50,7 @@ public static class RewardWindowTemplate
             rect.SizeDelta = new Vector2(400, 460);
             var item = root.AddComponent<RewardItemView>();
             item.icon = kit.Icon(rect, "icon_star", new Vector2(0.5f), new Vector2(0, 50), new Vector2(270, 270));
-            item.amountLabel = kit.Value(rect, "", 84, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(380, 100));
+            item.amountLabel = kit.Value(rect, "", 84, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(380, 100));
             item.amountTextTemplate = "<b>+{0}</b>";
         }, name => UIObjects.Create(name));
         window.currencyRewardViews = Enum.GetValues<CurrencyType>()

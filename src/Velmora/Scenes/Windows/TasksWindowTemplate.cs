@@ -8,6 +8,7 @@ using Velmora.Engine.Scenes;
 using Velmora.Engine.Tweening;
 using Velmora.Engine.UI;
 using Velmora.Scenes.Kit;
+using Velmora.Tutorial;
 using Velmora.UI;
 using Velmora.UI.Animations;
 using Velmora.UI.Windows;
@@ -120,7 +121,35 @@ public static class TasksWindowTemplate
         view.priceLabel = price;
         view.selectButton = buy.Button;
         view.currencyIcon = buy.Icon!.Transform;
+        FirstRunSteps(rect, buy.Button);
     }, name => UIObjects.Create(name));
+
+    /// <summary>The first purchase's step of the tutorial.</summary>
+    public const int ExplainNode = 4;
+
+    public const int FirstPurchaseNode = 5;
+
+    public const int NoStarsNode = 7;
+
+    // The first run's steps on a task: shown above the tutorial's shade while step 4 explains it (the buy button
+    // locked until then), bought at step 5 (the hand on it), pressed again at step 7 (the window adds that node's
+    // button itself while it is current).
+    private static void FirstRunSteps(RectTransform row, Velmora.Engine.UI.Controls.Button buy)
+    {
+        if (!MainScreenTutorialComposer.FirstRunTutorialRuns)
+            return;
+        var lift = row.SceneObject.AddComponent<Canvas>();
+        lift.SortingOrder = TutorialTarget.LiftedSortingOrder;
+        var shown = row.SceneObject.AddComponent<TutorialCanvasOverrideController>();
+        shown.canvas = lift;
+        shown.tutorialId = 1;
+        shown.startId = ExplainNode;
+        shown.endId = FirstPurchaseNode;
+        MainScreenTutorialComposer.Lock(buy, ExplainNode);
+        MainScreenTutorialComposer.Press(buy, FirstPurchaseNode);
+        MainScreenTutorialComposer.Target(buy, FirstPurchaseNode, FirstPurchaseNode, fallback: false).liftCanvas = lift;
+        MainScreenTutorialComposer.Target(buy, NoStarsNode, NoStarsNode, fallback: false).liftCanvas = lift;
+    }
 
     // A short burst of sparkles, not playing until the animation plays it.
     private static Template Flash(GameContent content) => new("Purchase Flash", root =>

@@ -70,6 +70,8 @@ internal sealed class LevelFlowRig : IDisposable
             var initializer = scene.FindComponent<GameInitializer>(includeInactive: true)!;
             initializer.OnServicesReady += () =>
             {
+                // Past the first run: its tutorial holds the main screen's buttons until their steps.
+                FirstRunOver.Finish();
                 ManagersHolder.GetManager<TutorialManager>().CompleteTutorialNode(LevelController.TutorialId, LevelController.TutorialNodeId);
                 // The garden's artwork without a download.
                 Velmora.Tests.Locations.TestLocationBundle.PutLoaded(Game.Host, Env.Tables);

@@ -30,6 +30,11 @@ public sealed class AdOverlay : Component
 
     public static readonly Color BackdropColor = new(0.07f, 0.05f, 0.12f, 0.94f);
 
+    // Canvas units kept free around the creative: the countdown's (and close button's) corner, the reward line below.
+    private const float CornerWidth = 150f;
+    private const float CreativeTop = 20f;
+    private const float CreativeBottom = 150f;
+
     public AdType kind = AdType.Interstitial;
 
     /// <summary>Real seconds until the close button (interstitial) or the reward (rewarded).</summary>
@@ -81,7 +86,8 @@ public sealed class AdOverlay : Component
         backdrop.Sprite = white;
         backdrop.Color = BackdropColor;
 
-        var picture = UIObjects.Create("Creative", root, new Vector2(0.5f, 0.5f), new Vector2(0, 10), FitInto(creative.Rect.Size, new Vector2(1600, 900)));
+        // The creative fills what the corners and the reward line leave free, at its own aspect, in a window of any shape.
+        var picture = UIObjects.CreateStretched("Creative", root);
         var image = picture.SceneObject.AddComponent<Image>();
         image.Sprite = creative;
         image.PreserveAspect = true;
@@ -92,7 +98,12 @@ public sealed class AdOverlay : Component
         badgeBack.Sprite = white;
         badgeBack.Color = new Color(1f, 0.8f, 0.25f, 1f);
         badgeBack.RaycastTarget = false;
-        Text(badge, "<b>Ad</b>", 34, new Color(0.25f, 0.14f, 0.05f, 1f));
+        var badgeText = Text(badge, "<b>" + Localization.Localize("Ad") + "</b>", 34, new Color(0.25f, 0.14f, 0.05f, 1f));
+        // The badge grows with its word ("Werbung").
+        badge.SizeDelta = new Vector2(Math.Max(110f, MathF.Ceiling(badgeText.PreferredSize.X) + 36f), badge.SizeDelta.Y);
+        var side = Math.Max(40f + badge.SizeDelta.X, CornerWidth) + 20f;
+        picture.SizeDelta = new Vector2(-2 * side, -(CreativeTop + CreativeBottom));
+        picture.AnchoredPosition = new Vector2(0, (CreativeBottom - CreativeTop) / 2);
 
         var disk = UIObjects.Create("Countdown", root, new Vector2(1, 1), new Vector2(-40, -30), new Vector2(110, 110), pivot: new Vector2(1, 1));
         var diskImage = disk.SceneObject.AddComponent<Image>();
@@ -194,20 +205,14 @@ public sealed class AdOverlay : Component
         if (countdownLabel != null && !closable)
             countdownLabel.Text = "<b>" + WholeSeconds(CloseAfter - elapsed) + "</b>";
         if (rewardLabel != null)
-            rewardLabel.Text = _rewardEarned ? "<b>Reward earned!</b>" : $"Reward in <b>{WholeSeconds(showSeconds - elapsed)}</b> s";
+            rewardLabel.Text = _rewardEarned
+                ? "<b>" + Localization.Localize("Reward earned!") + "</b>"
+                : string.Format(CultureInfo.InvariantCulture, Localization.Localize("Reward in {0} s"), "<b>" + WholeSeconds(showSeconds - elapsed) + "</b>");
     }
 
     // Seconds left, rounded up, as a countdown shows them: 4.2 s left reads "5".
     private static string WholeSeconds(double seconds) =>
         Math.Max(0, (int)Math.Ceiling(seconds - 1e-6)).ToString(CultureInfo.InvariantCulture);
-
-    private static Vector2 FitInto(Vector2 size, Vector2 box)
-    {
-        if (size.X <= 0 || size.Y <= 0)
-            return box;
-        var scale = Math.Min(box.X / size.X, box.Y / size.Y);
-        return size * scale;
-    }
 
     private static Label Text(RectTransform parent, string text, float size, Color color)
     {

@@ -175,7 +175,7 @@ public sealed class DesktopAdsSdk : Component, IAdsSdk
         yield return Wait.NextFrame;
         IsInitialized = true;
         _initializing = false;
-        Log.Info("[AdsSdk] initialised");
+        Log.Debug("[AdsSdk] initialised");
         OnSdkInitialized?.Invoke();
     }
 
@@ -251,7 +251,7 @@ public sealed class DesktopAdsSdk : Component, IAdsSdk
 
         state.Creative = sprite;
         state.Phase = AdUnitPhase.Loaded;
-        Log.Info($"[AdsSdk] {Name(format)}: loaded {name}");
+        Log.Debug($"[AdsSdk] {Name(format)}: loaded {name}");
         format.RaiseLoaded(unit);
     }
 
@@ -259,7 +259,7 @@ public sealed class DesktopAdsSdk : Component, IAdsSdk
     {
         state.Phase = AdUnitPhase.Idle;
         state.Creative = null;
-        Log.Info($"[AdsSdk] {Name(format)}: load failed ({error})");
+        Log.Debug($"[AdsSdk] {Name(format)}: load failed ({error})");
         format.RaiseLoadFailed(unit, error);
     }
 
