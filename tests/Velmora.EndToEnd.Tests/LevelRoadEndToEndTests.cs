@@ -83,7 +83,7 @@ public sealed class LevelRoadEndToEndTests(ITestOutputHelper output) : IDisposab
         Assert.NotNull(window);
         Assert.True(window!.BackOnMainScreen, "the main screen did not come back after the reward window");
         // Counted in on the main screen, as the flights land: first the star, then the coins.
-        Assert.Equal([(1, 0), (3, 0), (3, 5), (3, 60)], window.WalletOnMainScreen);
+        Assert.Equal([(0, 0), (2, 0), (2, 5), (2, 60)], window.WalletOnMainScreen);
         Assert.Equal(["start", "loading", "reward-stars", "reward-coins", "flights"], window.ShotNames);
         Assert.All(window.Shots, s => Assert.True(new FileInfo(s).Length > 10_000, s));
 
@@ -93,12 +93,12 @@ public sealed class LevelRoadEndToEndTests(ITestOutputHelper output) : IDisposab
         storage.Load();
         Assert.Equal(2, storage.GetDataSaveContainer<DataSaver>()!.GetData(DataSaver.CurrentLevelKey, -1));
         var wallet = storage.GetDataSaveContainer<PlayerWallet>()!;
-        Assert.Equal((3, 60, 8), (wallet.GetCurrency(CurrencyType.Stars), wallet.GetCurrency(CurrencyType.Coins), wallet.GetCurrency(CurrencyType.Energy)));
+        Assert.Equal((2, 60, 8), (wallet.GetCurrency(CurrencyType.Stars), wallet.GetCurrency(CurrencyType.Coins), wallet.GetCurrency(CurrencyType.Energy)));
         Assert.NotNull(storage.GetDataSaveContainer<EnergyManager.EnergyContainer>());
     }
 
-    // A whole save (all six records) past the first-run gate: the first tutorial done, level 1, one star, no coins,
-    // full energy, the first location open.
+    // A whole save (all six records) past the first-run gate: the first tutorial done, level 1, no stars (with one the
+    // scripted player would buy the garden's first task before it plays), no coins, full energy, the first location open.
     private static void SeedFinishedFirstRun(string folder)
     {
         var log = new ListLog();
@@ -115,7 +115,6 @@ public sealed class LevelRoadEndToEndTests(ITestOutputHelper output) : IDisposab
         saver.PutData(DataSaver.CurrentLevelKey, 1);
         storage.AddSaveContainer(saver);
         var wallet = new PlayerWallet();
-        wallet.SetCurrency(CurrencyType.Stars, 1);
         wallet.SetCurrency(CurrencyType.Energy, 10);
         storage.AddSaveContainer(wallet);
         storage.AddSaveContainer(new BoostersWallet());

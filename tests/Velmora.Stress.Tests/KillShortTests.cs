@@ -35,4 +35,36 @@ public sealed class KillShortTests(ITestOutputHelper output)
         Assert.True(report.Clean, report.ToString());
         Assert.True(report.HighestLevel >= 3, report.ToString());
     }
+
+    /// <summary>
+    /// Six kills while the scripted player goes the whole road from the main screen (tasks bought with the stars,
+    /// level start, level, rewards), half inside the save after one of its taps: no save, level, bought item, star
+    /// or booster is lost.
+    /// </summary>
+    [DisplayFact]
+    public void Six_kills_over_the_whole_road_lose_no_item_star_or_booster()
+    {
+        var options = new KillOptions
+        {
+            Kills = 6,
+            Folders = 3,
+            Seed = 11,
+            Road = true,
+            StartStars = 3,
+            MinSeconds = 2,
+            MaxSeconds = 12,
+            SaveShare = 0,
+            LevelSaveShare = 0,
+            StepSaveShare = 0.5,
+            SavePauseShare = 1,
+            SavePauses = [8],
+            RunTimeoutSeconds = 30,
+        };
+        var report = KillRunner.Run(options, TextWriter.Null);
+        output.WriteLine(report.ToString());
+
+        Assert.Equal(6, report.Kills);
+        Assert.True(report.MostBought > 0, "no task was bought before a kill:\n" + report);
+        Assert.True(report.Clean, report.ToString());
+    }
 }

@@ -26,6 +26,7 @@ public sealed class ObjectStoreServer : IAsyncDisposable
     private readonly ILog? _log;
     private readonly IClock _clock;
     private WebApplication? _app;
+    private int _fault;
 
     /// <param name="log">Written from server threads: give a log that accepts that.</param>
     public ObjectStoreServer(ObjectStoreOptions options, IBundleSource source, ILog? log = null, IClock? clock = null)
@@ -35,7 +36,21 @@ public sealed class ObjectStoreServer : IAsyncDisposable
         _source = source;
         _log = log;
         _clock = clock ?? new SystemClock();
+        _fault = (int)options.Fault;
     }
+
+    /// <summary>
+    /// The misbehaviour shown now: the options' at first; a test may change it while the server runs (from any
+    /// thread), so the same store turns faulty under a screen and healthy again for its retry.
+    /// </summary>
+    public StoreFault Fault
+    {
+        get => (StoreFault)Volatile.Read(ref _fault);
+        set => Volatile.Write(ref _fault, (int)value);
+    }
+
+    /// <summary>The objects <see cref="Fault"/> hits, by object name ("Android/level_7"); null for every object.</summary>
+    public Func<string, bool>? FaultScope { get; set; }
 
     public string Bucket => _options.Bucket;
 
@@ -144,9 +159,10 @@ public sealed class ObjectStoreServer : IAsyncDisposable
             return;
         }
 
-        if (_options.Fault != StoreFault.None)
+        var fault = Fault;
+        if (fault != StoreFault.None && (FaultScope?.Invoke(name) ?? true))
         {
-            await AnswerWithFaultAsync(context, _options.Fault).ConfigureAwait(false);
+            await AnswerWithFaultAsync(context, fault).ConfigureAwait(false);
             return;
         }
 

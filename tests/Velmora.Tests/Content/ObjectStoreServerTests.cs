@@ -175,6 +175,25 @@ public sealed class ObjectStoreServerTests
     }
 
     [Fact]
+    public async Task A_fault_set_while_serving_hits_only_the_objects_in_its_scope_and_healing_serves_them_again()
+    {
+        await using var store = await StoreHarness.StartAsync(StoreHostingMode.EmbeddedStore, builder: new GeneratedBundleBuilder());
+        using var client = store.NewClient(TimeSpan.FromSeconds(15));
+        var downloader = new BundleDownloader(client);
+
+        store.Server.Fault = StoreFault.ServerError;
+        store.Server.FaultScope = name => name.Contains("level_7", StringComparison.Ordinal);
+        var hit = await downloader.DownloadAsync(store.LevelUrl(7));
+        var spared = await downloader.DownloadAsync(store.Server.DownloadUrl("Android/fxs"));
+        store.Server.Fault = StoreFault.None;
+        var healed = await downloader.DownloadAsync(store.LevelUrl(7));
+
+        Assert.Equal((int)HttpStatusCode.InternalServerError, hit.StatusCode);
+        Assert.True(spared.Succeeded, spared.Error);
+        Assert.True(healed.Succeeded, healed.Error);
+    }
+
+    [Fact]
     public async Task PeerThatIsNotHttpOrNotThereGivesAnError()
     {
         using var garbage = new TcpListener(IPAddress.Loopback, 0);

@@ -17,6 +17,9 @@ public static class Program
                        --run-timeout S (90) --save-share F (0.45 aimed inside one of the first saves)
                        --level-save-share F (0.15 aimed inside the save after a level; the rest at random)
                        --save-pause-share F (0.5 of the aimed runs with --save-pause) --max-save-delay-ms MS (12)
+                       --road: the whole road from the main screen (level start, level, rewards, tasks bought);
+                       also checks stars, boosters and bought items --start-stars N (1) --start-energy N (10)
+                       --step-save-share F (0.2 aimed inside the save after a tap on the road)
           fuzz-save    seeded mutations of a real save through the game's storage service
           fuzz-bundle  seeded mutations of real bundles through the game's bundle reader and materializer
                        --seed N (1) --count N (1000) --parallel N (4) --case-timeout S (10)

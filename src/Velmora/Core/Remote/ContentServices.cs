@@ -57,7 +57,8 @@ public sealed class ContentServices : IAsyncDisposable
         if (!string.Equals(host, BuildSettings.EmbeddedHost, StringComparison.OrdinalIgnoreCase))
         {
             WebStorageLinkBuilder.StorageHost = host;
-            log.Info($"[ContentServices] downloads from {host}");
+            WebStorageLinkBuilder.Scheme = IsLoopback(host) ? Uri.UriSchemeHttp : Uri.UriSchemeHttps;
+            log.Info($"[ContentServices] downloads from {WebStorageLinkBuilder.Scheme}://{host}");
             return new ContentServices(StoreHttpClientFactory.Create(new StoreClientOptions { Timeout = timeout }), host, null, serverLog);
         }
 
@@ -84,6 +85,7 @@ public sealed class ContentServices : IAsyncDisposable
         });
         var storageHost = store?.StorageHost ?? WebStorageLinkBuilder.StorageHost;
         WebStorageLinkBuilder.StorageHost = storageHost;
+        WebStorageLinkBuilder.Scheme = Uri.UriSchemeHttps;
         return new ContentServices(client, storageHost, store, serverLog);
     }
 
@@ -106,6 +108,9 @@ public sealed class ContentServices : IAsyncDisposable
             await EmbeddedStore.DisposeAsync().ConfigureAwait(false);
         ServerLog.Drain();
     }
+
+    // A store of one's own on this machine (the content tool's serve) speaks plain HTTP; anything else is HTTPS.
+    private static bool IsLoopback(string host) => Uri.TryCreate("http://" + host + "/", UriKind.Absolute, out var uri) && uri.IsLoopback;
 
     // "cdn.example.com", "10.0.0.5:8443", "[::1]:9000": nothing that could add a path, a query or a user to the address.
     private static bool IsHostAndPort(string host) =>

@@ -2,7 +2,8 @@ namespace Velmora.Core.Remote;
 
 /// <summary>
 /// Turns a bundle name into its download address on the object store:
-/// "https://{host}/v0/b/{bucket}/o/Android%2F{fileName}?alt=media". One shared instance.
+/// "https://{host}/v0/b/{bucket}/o/Android%2F{fileName}?alt=media" (http:// for a store on loopback that
+/// serves plain HTTP, see <see cref="Scheme"/>). One shared instance.
 /// </summary>
 public sealed class WebStorageLinkBuilder
 {
@@ -21,6 +22,12 @@ public sealed class WebStorageLinkBuilder
     /// </summary>
     public static string StorageHost { get; set; } = "127.0.0.1";
 
+    /// <summary>
+    /// "https", or "http" for a store host on loopback other than the embedded store (the content tool's
+    /// <c>serve</c>); the downloader allows plain HTTP to loopback only. Set with <see cref="StorageHost"/>.
+    /// </summary>
+    public static string Scheme { get; set; } = "https";
+
     public string BucketName => _bucketName;
 
     /// <summary>Makes a new shared instance with this bucket; called once at start-up.</summary>
@@ -33,5 +40,5 @@ public sealed class WebStorageLinkBuilder
     public void SetBucketName(string bucketName) => _bucketName = bucketName;
 
     /// <summary>The address of one bundle; the name is inserted as it is (the game's names need no encoding).</summary>
-    public string GetUrl(string fileName) => "https://" + StorageHost + "/v0/b/" + _bucketName + "/o/Android%2F" + fileName + "?alt=media";
+    public string GetUrl(string fileName) => Scheme + "://" + StorageHost + "/v0/b/" + _bucketName + "/o/Android%2F" + fileName + "?alt=media";
 }

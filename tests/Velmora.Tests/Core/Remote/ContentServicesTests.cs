@@ -121,6 +121,40 @@ public sealed class ContentServicesTests
         Assert.Equal(services.StorageHost, WebStorageLinkBuilder.StorageHost);
     }
 
+    // The content tool's `serve` on loopback speaks plain HTTP (the downloader allows it to loopback only); any other
+    // host, and the embedded store, get HTTPS.
+    [Theory]
+    [InlineData("127.0.0.1", "http")]
+    [InlineData("localhost", "http")]
+    [InlineData("[::1]", "http")]
+    [InlineData("cdn.example.com", "https")]
+    [InlineData("10.0.0.5", "https")]
+    [InlineData("127.0.0.1.example.com", "https")]
+    [InlineData(null, "https")]
+    public async Task Download_addresses_are_plain_http_for_a_loopback_store_host_and_https_otherwise(string? host, string scheme)
+    {
+        using var data = new TempFolder();
+        var settings = host is null ? BuildSettings.Defaults() : Settings(("store.host", host + ":8080"));
+        await using var services = await ContentServices.StartAsync(settings, data.Path, new CapturedLog());
+        WebStorageLinkBuilder.Initialize("b");
+
+        Assert.StartsWith(scheme + "://" + services.StorageHost + "/v0/b/b/o/Android%2Flevel_7?alt=media", WebStorageLinkBuilder.Instance.GetUrl("level_7"));
+    }
+
+    [Fact]
+    public async Task A_bundle_comes_through_from_the_content_tools_plain_http_store_on_loopback()
+    {
+        using var data = new TempFolder();
+        await using var store = await StoreHarness.StartAsync(StoreHostingMode.Standalone, builder: new GeneratedBundleBuilder());
+        var port = store.Server.BaseAddress!.Port;
+        await using var services = await ContentServices.StartAsync(Settings(("store.host", $"127.0.0.1:{port}"), ("store.bucket", StoreHarness.Bucket)), data.Path, new CapturedLog());
+        WebStorageLinkBuilder.Initialize(StoreHarness.Bucket);
+
+        var result = await new BundleDownloader(services.Client).LoadBundleAsync(
+            WebStorageLinkBuilder.Instance.GetUrl("fxs"), new Velmora.Content.Bundles.BundleReader(new HashSet<string>()), "fxs");
+        Assert.True(result.Succeeded, result.Error);
+    }
+
     [Fact]
     public async Task Configure_points_the_shared_loader_at_the_host_and_drains_server_lines_each_frame()
     {

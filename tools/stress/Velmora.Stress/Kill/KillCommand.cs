@@ -24,6 +24,10 @@ internal static class KillCommand
             LevelSaveShare = Math.Clamp(args.Number("level-save-share", 0.15), 0, 1),
             SavePauseShare = Math.Clamp(args.Number("save-pause-share", 0.5), 0, 1),
             MaxSaveDelayMilliseconds = args.Number("max-save-delay-ms", 12),
+            Road = args.Flag("road"),
+            StartStars = args.Int("start-stars", 1, 0),
+            StartEnergy = args.Int("start-energy", 10, 0),
+            StepSaveShare = Math.Clamp(args.Number("step-save-share", 0.2), 0, 1),
         };
         args.EnsureAllRead();
         if (options.MaxSeconds < options.MinSeconds)

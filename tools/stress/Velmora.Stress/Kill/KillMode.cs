@@ -11,4 +11,7 @@ internal enum KillMode
 
     /// <summary>Inside the first save after a level was completed: the one that moves the level on.</summary>
     InsideLevelSave,
+
+    /// <summary>Inside the first save after a tap of the scripted player on the road (start, continue, a task bought).</summary>
+    InsideStepSave,
 }

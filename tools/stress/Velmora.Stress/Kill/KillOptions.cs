@@ -23,6 +23,21 @@ public sealed record KillOptions
     /// <summary>The level of a new save (past the first tutorial, so that restarts keep it).</summary>
     public int StartLevel { get; init; } = 1;
 
+    /// <summary>
+    /// The whole road (--autoplay from the main screen: level start, level, rewards, tasks bought) instead of
+    /// --play-level; the checks then also cover the stars, boosters and bought items.
+    /// </summary>
+    public bool Road { get; init; }
+
+    /// <summary>Stars of a new save (the road buys tasks with them).</summary>
+    public int StartStars { get; init; } = 1;
+
+    /// <summary>Energy of a new save (10 is a full bar; more keeps the road playing levels longer).</summary>
+    public int StartEnergy { get; init; } = 10;
+
+    /// <summary>Share of kills aimed inside the save after a tap on the road (road runs only).</summary>
+    public double StepSaveShare { get; init; } = 0.2;
+
     /// <summary>Board size for --play-level.</summary>
     public int SizeIndex { get; init; }
 

@@ -15,6 +15,7 @@ namespace Velmora.Stress.Kill;
 public static class KillRunner
 {
     private const string LevelCompletedEvent = "BrodCastEvent Level_completed";
+    private const string TapLine = "[AutoPlay] tapping '";
 
     public static KillReport Run(KillOptions options, TextWriter progress)
     {
@@ -82,6 +83,10 @@ public static class KillRunner
         private readonly HashSet<string> _asides = new(StringComparer.Ordinal);
         private byte[] _lastGood;
         private int _level;
+        private readonly Dictionary<string, int> _prices;
+        private HashSet<string> _bought = new(StringComparer.Ordinal);
+        private int _starWorth;
+        private (int Magnet, int Bomb, int Rocket)? _boosters;
         private double _saveMedian = 2;
         private readonly List<double> _saves = [];
 
@@ -104,13 +109,17 @@ public static class KillRunner
             {
                 foreach (var stale in Directory.GetFiles(folder, DataSaveSystem.FileName + "*"))
                     File.Delete(stale);
-                SaveFactory.WritePastTutorial(folder, options.StartLevel, tables);
+                SaveFactory.WritePastTutorial(folder, options.StartLevel, tables, options.StartStars, options.StartEnergy);
                 saved = SaveInspector.Inspect(folder, tables);
             }
             if (!saved.IsGood)
                 throw new InvalidOperationException($"the starting save of {folder} is not readable: {saved.Problem}");
             _lastGood = saved.Bytes!;
             _level = saved.CurrentLevelId!.Value;
+            _prices = tables.Locations.Locations.SelectMany(l => l.Items.Select(i => ($"{l.Id}:{i.Id}", i.Price)))
+                .ToDictionary(p => p.Item1, p => p.Price, StringComparer.Ordinal);
+            lock (report)
+                Remember(saved);
             _asides.UnionWith(Asides());
             lock (report)
                 report.HighestLevel = Math.Max(report.HighestLevel, _level);
@@ -119,8 +128,10 @@ public static class KillRunner
         public void KillOnce(int number)
         {
             var roll = _random.NextDouble();
+            var stepShare = _options.Road ? _options.StepSaveShare : 0;
             var mode = roll < _options.SaveShare ? KillMode.InsideSave
                 : roll < _options.SaveShare + _options.LevelSaveShare ? KillMode.InsideLevelSave
+                : roll < _options.SaveShare + _options.LevelSaveShare + stepShare ? KillMode.InsideStepSave
                 : KillMode.RandomInstant;
             // Some of the runs aimed at saves widen each step of a save with --save-pause, so kills also
             // land between opening the temporary file and its rename, not only after the last step.
@@ -135,7 +146,7 @@ public static class KillRunner
             var label = $"folder {_index}, kill {number} ({Describe(mode, instant, nthSave, saveDelay)}{(pause > 0 ? $", --save-pause {pause}" : "")})";
 
             using var watch = new SaveWatch(_folder);
-            using var game = GameProcess.Start(_game, _display, _folder, _options.SizeIndex, savePauseMilliseconds: pause);
+            using var game = GameProcess.Start(_game, _display, _folder, _options.SizeIndex, savePauseMilliseconds: pause, road: _options.Road);
             var killed = new ManualResetEventSlim();
             var exitedFirst = false;
             void Kill()
@@ -160,6 +171,15 @@ public static class KillRunner
                     game.Line += line =>
                     {
                         if (line.Contains(LevelCompletedEvent, StringComparison.Ordinal))
+                            watch.Arm(1, saveDelay, Kill);
+                    };
+                    break;
+                case KillMode.InsideStepSave:
+                    // The n-th tap of this run, so kills reach the later steps of the road too.
+                    var taps = 0;
+                    game.Line += line =>
+                    {
+                        if (line.Contains(TapLine, StringComparison.Ordinal) && Interlocked.Increment(ref taps) == nthSave)
                             watch.Arm(1, saveDelay, Kill);
                     };
                     break;
@@ -191,6 +211,7 @@ public static class KillRunner
                 {
                     case KillMode.RandomInstant: _report.AtRandomInstants++; break;
                     case KillMode.InsideSave: _report.AimedAtSaves++; break;
+                    case KillMode.InsideStepSave: _report.AimedAtStepSaves++; break;
                     default: _report.AimedAtLevelSaves++; break;
                 }
                 // What the temporary file holds tells where in the save the kill fell (its close event
@@ -216,13 +237,20 @@ public static class KillRunner
                 if (_saves.Count > 0)
                     _saveMedian = _saves.Order().ElementAt(_saves.Count / 2);
             }
-            if (exitedFirst)
+            if (exitedFirst && game.Tail().Any(l => l.Contains(GameProcess.NoDisplayLine, StringComparison.Ordinal)))
+            {
+                // The shared machine's X server refused this one window: the game said so and did nothing; the
+                // save is still checked.
+                lock (_report)
+                    _report.NoDisplay++;
+            }
+            else if (exitedFirst)
             {
                 findings.Add($"the game ended by itself (exit code {game.ExitCode}) before its kill; last lines: {string.Join(" | ", game.Tail().TakeLast(8))}");
                 lock (_report)
                     _report.Exited++;
             }
-            else if (timedOut && mode == KillMode.InsideSave)
+            else if (timedOut && mode == KillMode.InsideSave && !_options.Road)
             {
                 findings.Add($"no save came within {_options.RunTimeoutSeconds} s (saw {watch.Started}); last lines: {string.Join(" | ", game.Tail().TakeLast(8))}");
                 lock (_report)
@@ -256,6 +284,12 @@ public static class KillRunner
                     findings.Add($"the level went back from {_level} to {saved.CurrentLevelId}");
                     restore = true;
                 }
+                else if (_options.Road && RoadLoss(saved) is { } loss)
+                {
+                    _report.RoadLost++;
+                    findings.Add(loss);
+                    restore = true;
+                }
                 else if (!saved.TutorialDone)
                 {
                     // The next start would take the player for a newcomer and wipe the save.
@@ -274,6 +308,7 @@ public static class KillRunner
                 if (saved.IsGood)
                 {
                     _level = Math.Max(_level, saved.CurrentLevelId!.Value);
+                    Remember(saved);
                     _report.HighestLevel = Math.Max(_report.HighestLevel, _level);
                 }
                 foreach (var finding in findings)
@@ -298,6 +333,37 @@ public static class KillRunner
             }
         }
 
+        // Stars are earned by levels and rewards and only spent on items: the stars plus the price of every item bought
+        // never go down. A bought item stays bought. The scripted player never uses a booster, so boosters never go down.
+        private int StarWorth(SaveInspection saved) =>
+            (saved.Wallet?.Stars ?? 0) + saved.Bought.Sum(b => _prices.GetValueOrDefault(b));
+
+        private void Remember(SaveInspection saved)
+        {
+            _bought = saved.Bought.ToHashSet(StringComparer.Ordinal);
+            _starWorth = StarWorth(saved);
+            _boosters = saved.Boosters;
+            if (saved.Wallet is { } wallet)
+                _report.StarsSeen = Math.Max(_report.StarsSeen, wallet.Stars);
+            _report.MostBought = Math.Max(_report.MostBought, saved.Bought.Count);
+        }
+
+        private string? RoadLoss(SaveInspection saved)
+        {
+            if (saved.Wallet is not { } wallet || saved.Boosters is not { } boosters)
+                return "the save holds no wallet or no boosters";
+            var gone = _bought.Where(b => !saved.Bought.Contains(b)).ToList();
+            if (gone.Count > 0)
+                return "bought items are gone: " + string.Join(", ", gone);
+            if (StarWorth(saved) < _starWorth)
+                return $"stars lost: {wallet.Stars} stars and {saved.Bought.Count} items are worth {StarWorth(saved)}, before {_starWorth}";
+            if (_boosters is { } before && (boosters.Magnet < before.Magnet || boosters.Bomb < before.Bomb || boosters.Rocket < before.Rocket))
+                return $"boosters went down from {before} to {boosters}";
+            if (wallet.Energy < 0 || wallet.Stars < 0)
+                return $"a negative wallet: {wallet}";
+            return null;
+        }
+
         private IEnumerable<string> Asides() =>
             Directory.GetFiles(_folder, DataSaveSystem.FileName + ".*")
                 .Select(Path.GetFileName)
@@ -308,6 +374,7 @@ public static class KillRunner
         {
             KillMode.RandomInstant => $"at {instant:F2} s",
             KillMode.InsideSave => $"{delay.TotalMilliseconds:F2} ms into save {save}",
+            KillMode.InsideStepSave => $"{delay.TotalMilliseconds:F2} ms into the save after tap {save}",
             _ => $"{delay.TotalMilliseconds:F2} ms into the save after a level",
         };
     }

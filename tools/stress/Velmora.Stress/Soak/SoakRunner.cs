@@ -22,7 +22,7 @@ public static class SoakRunner
         var work = options.WorkFolder ?? Directory.CreateTempSubdirectory("velmora-stress-soak-").FullName;
         var data = Path.Combine(work, "data");
         Directory.CreateDirectory(data);
-        SaveFactory.WritePastTutorial(data, 1, tables, options.Energy);
+        SaveFactory.WritePastTutorial(data, 1, tables, energy: options.Energy);
 
         var report = new SoakReport { WarmUpSeconds = options.WarmUpSeconds, WorkFolder = work };
         using var display = VirtualDisplay.Open();

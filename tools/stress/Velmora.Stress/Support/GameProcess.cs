@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Velmora.Stress.Support;
 
 /// <summary>
-/// One run of the built game in a hidden window: <c>--play-level N --autoplay</c> on a data folder.
+/// One run of the built game in a hidden window: <c>--play-level N --autoplay</c> on a data folder, or
+/// <c>--autoplay</c> alone: the scripted player on the whole road from the main screen.
 /// Its output is read as it comes (the last lines are kept for a report) and the lines that matter
 /// are counted. Only this child is ever signalled, by its own process id.
 /// </summary>
@@ -39,9 +40,16 @@ public sealed class GameProcess : IDisposable
 
     /// <param name="frames">Quit by itself after this many frames; null to run until killed.</param>
     /// <param name="savePauseMilliseconds">When above zero, --save-pause: each step of a save waits this long.</param>
-    public static GameProcess Start(string gamePath, string display, string dataFolder, int sizeIndex = 0, int? frames = null, int savePauseMilliseconds = 0)
+    /// <param name="road">The whole road from the main screen (no --play-level; the scripted player picks the sizes).</param>
+    public static GameProcess Start(string gamePath, string display, string dataFolder, int sizeIndex = 0, int? frames = null, int savePauseMilliseconds = 0,
+        bool road = false)
     {
-        var arguments = new List<string> { "--play-level", sizeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "--window", "640x360" };
+        var arguments = new List<string> { "--autoplay", "--window", "640x360" };
+        if (!road)
+        {
+            arguments.Add("--play-level");
+            arguments.Add(sizeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
         if (frames is { } n)
         {
             arguments.Add("--frames");
@@ -91,6 +99,9 @@ public sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
         return game;
     }
+
+    /// <summary>The game's line when the X display cannot be opened (it then exits at once).</summary>
+    public const string NoDisplayLine = "no display to open the window on";
 
     /// <summary>The game's one line saying that the data folder takes no writes and progress is not kept.</summary>
     public const string NotSavedLine = "[DataFolder] progress cannot be saved";

@@ -21,14 +21,14 @@ public static class SaveFactory
     /// wipe it at every start, which is the game's rule for a player who left during it).
     /// </summary>
     /// <param name="energy">Energy in the wallet; above the regeneration cap of 10 it stays (as a reward's would).</param>
-    public static void WritePastTutorial(string folder, int currentLevel, GameTables tables, int energy = 10)
+    public static void WritePastTutorial(string folder, int currentLevel, GameTables tables, int stars = 1, int energy = 10)
     {
         var saver = new DataSaver();
         saver.PutData(DataSaver.CurrentLevelKey, currentLevel);
         saver.PutData(DataSaver.BackgroundsIndexKey, 0);
         saver.PutData(DataSaver.SelectedLocationIdKey, 1);
         var wallet = new PlayerWallet();
-        wallet.SetCurrency(CurrencyType.Stars, 1);
+        wallet.SetCurrency(CurrencyType.Stars, stars);
         wallet.SetCurrency(CurrencyType.Energy, energy);
         var boosters = new BoostersWallet();
         boosters.SetCurrency(BoosterType.Magnet, 1);

@@ -12,6 +12,15 @@ public sealed record SaveInspection(bool Exists, bool IsRegularFile, bool Readab
     /// <summary>Read whole, with a level in it.</summary>
     public bool IsReadable => Exists && IsRegularFile && Readable && CurrentLevelId is not null;
 
+    /// <summary>Stars, coins and energy in the wallet; null when the save holds no wallet.</summary>
+    public (int Stars, int Coins, int Energy)? Wallet { get; init; }
+
+    /// <summary>Magnets, bombs and rockets; null when the save holds no boosters.</summary>
+    public (int Magnet, int Bomb, int Rocket)? Boosters { get; init; }
+
+    /// <summary>Every bought location item, as "location:item".</summary>
+    public IReadOnlySet<string> Bought { get; init; } = new HashSet<string>();
+
     /// <summary>Readable, and the next start keeps it.</summary>
     public bool IsGood => IsReadable && TutorialDone;
 }

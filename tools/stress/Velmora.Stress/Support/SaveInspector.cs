@@ -1,5 +1,7 @@
 using Velmora.Config;
 using Velmora.Core.Storage;
+using Velmora.Core.Wallet;
+using Velmora.Locations;
 using Velmora.Engine.Platform;
 using Velmora.Engine.Time;
 using Velmora.Tutorial;
@@ -33,6 +35,22 @@ public static class SaveInspector
         return InspectBytes(bytes, tables);
     }
 
+    // A task paid for whose item the next start records (the game was killed during the purchase).
+    private static IEnumerable<string> PaidNotRecorded(DataSaver? saver)
+    {
+        Dictionary<string, int>? paid = null;
+        try
+        {
+            paid = saver?.GetData<Dictionary<string, int>?>(DataSaver.PaidTaskKey, null);
+        }
+        catch (InvalidCastException)
+        {
+        }
+
+        if (paid != null && paid.TryGetValue("location", out var location) && paid.TryGetValue("item", out var item))
+            yield return $"{location}:{item}";
+    }
+
     public static SaveInspection InspectBytes(byte[] bytes, GameTables tables)
     {
         var scratch = Directory.CreateTempSubdirectory("velmora-stress-check-").FullName;
@@ -61,7 +79,15 @@ public static class SaveInspector
             }
             var tutorials = system.GetDataSaveContainer<List<TutorialProgress>>() ?? [];
             var done = new TutorialManager(tables.Tutorials, tutorials, log).IsTutorialNodeCompleted(1, 9);
-            return new SaveInspection(true, true, problem is null, level, done, problem, bytes);
+            var wallet = system.GetDataSaveContainer<PlayerWallet>();
+            var boosters = system.GetDataSaveContainer<BoostersWallet>();
+            var locations = system.GetDataSaveContainer<List<LocationContainer>>() ?? [];
+            return new SaveInspection(true, true, problem is null, level, done, problem, bytes)
+            {
+                Wallet = wallet is null ? null : (wallet.GetCurrency(CurrencyType.Stars), wallet.GetCurrency(CurrencyType.Coins), wallet.GetCurrency(CurrencyType.Energy)),
+                Boosters = boosters is null ? null : (boosters.GetCurrency(BoosterType.Magnet), boosters.GetCurrency(BoosterType.Bomb), boosters.GetCurrency(BoosterType.Rocket)),
+                Bought = locations.SelectMany(l => l.Progress.Items.Select(i => $"{l.Id}:{i}")).Concat(PaidNotRecorded(saver)).ToHashSet(StringComparer.Ordinal),
+            };
         }
         finally
         {
