@@ -1,5 +1,7 @@
 using System.Numerics;
 using Velmora.Config;
+using Velmora.Content.Bundles;
+using Velmora.Content.Generators.Locations;
 using Velmora.Core;
 using Velmora.Core.Storage;
 using Velmora.Core.Storage.Nrbf;
@@ -37,8 +39,10 @@ internal sealed class LocationLoopRig : IDisposable
     /// <param name="locations">The saved locations; null leaves the folder's save as it is (a restart).</param>
     /// <param name="scriptedWindows">The scripted player's hand in the windows (as --autoplay has it), through the backend's pointer.</param>
     /// <param name="paidItem">A paid item whose record the earlier run did not live to make (the tasks window's note).</param>
+    /// <param name="autoplay">The whole scripted player (--autoplay): also its hand on the main screen.</param>
+    /// <param name="realArtwork">The locations with the generators' artwork instead of small test bundles.</param>
     public LocationLoopRig(List<LocationContainer>? locations, int selected = 1, string? folder = null, string language = "en", bool scriptedWindows = false,
-        (int Location, int Item)? paidItem = null)
+        (int Location, int Item)? paidItem = null, bool autoplay = false, bool realArtwork = false)
     {
         if (folder is null)
         {
@@ -59,6 +63,7 @@ internal sealed class LocationLoopRig : IDisposable
         {
             LoadResourcesAtOnce = true,
             Language = language,
+            Autoplay = autoplay,
         };
         ManagersHolder.AddManager(Env);
         var scenes = Game.Host.Scenes;
@@ -68,13 +73,16 @@ internal sealed class LocationLoopRig : IDisposable
         // screen gives back the artwork of every other location).
         scenes.Register(MainScreenScene.SceneName, scene =>
         {
-            TestLocationBundle.PutLoaded(Game.Host, Env.Tables, ManagersHolder.GetManager<LocationsManager>().SelectedLocationId);
+            var id = ManagersHolder.GetManager<LocationsManager>().SelectedLocationId;
+            if (realArtwork && Game.Host.Bundles.Get(LocationBundle.BundleName(id)) == null)
+                Game.Host.Bundles.Add(TestLocationBundle.Load(LocationArt.Pack(id)!, LocationBundle.BundleName(id)));
+            TestLocationBundle.PutLoaded(Game.Host, Env.Tables, id);
             MainScreenScene.Build(scene, Env);
         });
         scenes.Register(LoadingScreenScene.SceneName, scene =>
         {
             LoadingScreenScene.Build(scene, MainScreenScene.SceneName);
-            if (scriptedWindows)
+            if (scriptedWindows || autoplay)
             {
                 var player = scene.CreateObject("Scripted Windows Player");
                 player.AddComponent<ScriptedWindowsPlayer>().pointer = Game.Backend;

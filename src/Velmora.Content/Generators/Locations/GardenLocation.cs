@@ -95,6 +95,15 @@ internal sealed class GardenLocation : LocationDesign
         ArtKit.Box(c, new SKRect(544, 664, 712, 678), Stone, 4, 3);
     }
 
+    // A drawing made for another place, moved by (dx, dy).
+    private static Action<SKCanvas> Shifted(Action<SKCanvas> draw, float dx, float dy) => c =>
+    {
+        c.Save();
+        c.Translate(dx, dy);
+        draw(c);
+        c.Restore();
+    };
+
     private static ItemPart Part(string name, SKRect bounds, int order, Action<SKCanvas> draw, params Motion[] motions) =>
         new() { Name = name, Bounds = bounds, Order = order, Draw = draw, Motions = motions };
 
@@ -121,8 +130,9 @@ internal sealed class GardenLocation : LocationDesign
             Id = 9, Name = "Picnic Blanket",
             Parts =
             [
-                new() { Name = "blanket", Bounds = new SKRect(1810, 1000, 2200, 1120), Order = 300, Draw = c => ArtKit.Rug(c, new SKRect(1810, 1000, 2200, 1120), new SKColor(250, 240, 230), new SKColor(220, 70, 80), new SKColor(230, 96, 100), 2, fringe: false), Carpet = new CarpetRoll(new SKColor(226, 80, 88), new SKColor(250, 236, 226)) },
-                Part("basket", new SKRect(1930, 990, 2070, 1080), 1080, Basket, Motion.Drop(1.4f, 1.15f, 0.45f)),
+                // On the lawn between the bench and the swing, above the main screen's bottom buttons.
+                new() { Name = "blanket", Bounds = new SKRect(1790, 850, 2120, 950), Order = 300, Draw = c => ArtKit.Rug(c, new SKRect(1790, 850, 2120, 950), new SKColor(250, 240, 230), new SKColor(220, 70, 80), new SKColor(230, 96, 100), 2, fringe: false), Carpet = new CarpetRoll(new SKColor(226, 80, 88), new SKColor(250, 236, 226)) },
+                Part("basket", new SKRect(1885, 830, 2025, 920), 920, Shifted(Basket, -45, -160), Motion.Drop(1.4f, 1.15f, 0.45f)),
             ],
         },
         new()
@@ -134,7 +144,8 @@ internal sealed class GardenLocation : LocationDesign
                 new() { Name = "apples", Bounds = new SKRect(1680, 330, 2000, 640), Pivot = new SKPoint(1840, 480), Order = 831, Draw = Apples, Motions = [Motion.Pop(0.55f, 0.45f)] },
             ],
         },
-        new() { Id = 11, Name = "Garden Gnome", Parts = [Part("gnome", new SKRect(420, 990, 530, 1140), 1140, Gnome, Motion.Drop(2.2f, 0, 0.55f))] },
+        // Beside the path under the tulips, where the main screen's tasks button leaves it in view.
+        new() { Id = 11, Name = "Garden Gnome", Parts = [Part("gnome", new SKRect(520, 700, 630, 850), 850, Shifted(Gnome, 100, -290), Motion.Drop(2.2f, 0, 0.55f))] },
         new() { Id = 12, Name = "Swing", Parts = [Part("swing", new SKRect(2030, 600, 2260, 925), 925, Swing, Motion.Rise(0, 0.6f))] },
         new()
         {
