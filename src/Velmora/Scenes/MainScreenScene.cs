@@ -36,6 +36,9 @@ public static class MainScreenScene
     public const string BottomBarName = "Bottom Bar";
     public const string PlayButtonName = "Play Button";
 
+    /// <summary>The fewest canvas units the main screen's canvas keeps across, whatever the window's shape.</summary>
+    public const float MinimumWidth = 1540f;
+
     public static readonly Color Backdrop = new(0.98f, 0.87f, 0.66f, 1f);
 
     public static void Register(SceneManager scenes, GameEnvironment environment) =>
@@ -61,6 +64,11 @@ public static class MainScreenScene
         var view = LocationViewComposer.Build(scene, environment);
 
         var canvas = UIObjects.CreateCanvas("Main Canvas", CanvasOrders.Scene, UiKit.ReferenceResolution, match: 1f);
+        // In a tall or square game window the bars shrink to its width: the bottom row (tasks, play, areas) needs
+        // about 1460 units side by side and the top bar about 1400, so a height-matched canvas would run them into each other.
+        var minimumWidth = canvas.SceneObject.AddComponent<CanvasMinimumWidth>();
+        minimumWidth.scaler = canvas.SceneObject.GetComponent<CanvasScaler>();
+        minimumWidth.minimumWidth = MinimumWidth;
         var screen = UIObjects.CreateStretched(ScreenName, canvas.Transform);
         screen.SceneObject.AddComponent<CanvasGroup>();
         UIObjects.CreateStretched(LocationViewName, screen);

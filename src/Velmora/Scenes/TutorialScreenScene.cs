@@ -58,6 +58,8 @@ public static class TutorialScreenScene
         var camera = scene.CreateObject(CameraName);
         var canvas = UIObjects.CreateCanvas(CanvasName, CanvasOrders.Tutorial, UiKit.ReferenceResolution, match: 1f);
         canvas.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        // In a tall game window the bubbles (1280 units wide) shrink to its width, as the windows do.
+        canvas.SceneObject.AddComponent<CanvasMinimumWidth>().scaler = canvas.SceneObject.GetComponent<CanvasScaler>();
         var root = (RectTransform)canvas.Transform;
 
         var shade = UIObjects.CreateStretched(ShadeName, root).SceneObject.AddComponent<Image>();

@@ -12,8 +12,7 @@ namespace Velmora.UI;
 public sealed class CanvasMinimumWidth : Component
 {
     public CanvasScaler? scaler;
-    // The widest window (the areas window, 1500 units) with its close button standing out at the corner.
-    public float minimumWidth = 1640f;
+    public float minimumWidth = 1440f;
 
     /// <summary>
     /// The scaler's match (0 = the width, 1 = the height) for <paramref name="screen"/>: 1 while the height's scale leaves

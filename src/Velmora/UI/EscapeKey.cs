@@ -11,7 +11,8 @@ namespace Velmora.UI;
 /// the ad, once it can be closed, else the top window — or, with nothing open, the screen's settings button (the level
 /// settings in a level). Only a button marked <see cref="EscapeButton"/> that a click at its centre would reach now is
 /// pressed, so a window without a close button (loading, reward, level completed), a window still closing, a
-/// tutorial step or a locked screen keep Esc from doing anything. Lives on the windows' holder, for the whole run.
+/// tutorial step or a locked screen keep Esc from doing anything, and so does a pointer button held down (a piece
+/// carried, a pan under way). Lives on the windows' holder, for the whole run.
 /// </summary>
 public sealed class EscapeKey : Component
 {
@@ -19,11 +20,25 @@ public sealed class EscapeKey : Component
     {
         if (!Host.Input.KeyWentDown(Key.Escape))
             return;
+        // A piece in hand (or any press or pan under way) stays in hand: a window popping up under it mid-drag would
+        // leave the piece hanging under the window. Esc after the release does its usual job.
+        if (PointerHeld())
+        {
+            Log.Debug("[Keys] Esc ignored: the pointer holds something");
+            return;
+        }
+
         var button = Target();
         if (button == null)
             return;
         Log.Info($"[Keys] Esc presses '{button.SceneObject.Name}'");
         button.OnClick.Invoke();
+    }
+
+    private bool PointerHeld()
+    {
+        var input = Host.Input;
+        return input.Pointer.IsHeld || input.IsHeld(PointerButton.Primary) || input.IsHeld(PointerButton.Secondary) || input.IsHeld(PointerButton.Middle);
     }
 
     /// <summary>The button Esc would press now, or null. Allocates; asked once per press.</summary>

@@ -162,7 +162,7 @@ public sealed class FirstRunTutorialTests
         Assert.Equal("Buy Button", rig.WaitForTarget().SceneObject.Name);
     }
 
-    public static TheoryData<int, int> Screens => new() { { 1600, 900 }, { 1280, 720 }, { 2520, 1080 }, { 1024, 768 } };
+    public static TheoryData<int, int> Screens => new() { { 1600, 900 }, { 1280, 720 }, { 2520, 1080 }, { 1024, 768 }, { 800, 1400 }, { 900, 1600 }, { 1000, 1000 } };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -170,6 +170,7 @@ public sealed class FirstRunTutorialTests
     {
         using var rig = new FirstRunRig(screen: new Vector2(width, height));
         var checkedSteps = new List<int>();
+        var readSteps = new List<int>();
         void Check()
         {
             var target = rig.WaitForTarget();
@@ -180,16 +181,30 @@ public sealed class FirstRunTutorialTests
             var (controlMin, controlMax) = ScreenBounds(target.PointRect);
             var bubble = (RectTransform)rig.ShownText!.Transform.Find("Bubble")!;
             var (textMin, textMax) = ScreenBounds(bubble);
+            AssertBubbleInside();
             var overlap = textMin.X < controlMax.X && controlMin.X < textMax.X && textMin.Y < controlMax.Y && controlMin.Y < textMax.Y;
             Assert.False(overlap, $"step {rig.Step}: the text covers the control at a {width} x {height} window");
             checkedSteps.Add(rig.Step!.Value);
         }
 
+        // The texts that are only read (steps 1, 2 and 4) lie whole inside the window too.
+        void AssertBubbleInside()
+        {
+            rig.Game.StepUntil(() => rig.ShownText != null, 300);
+            var (min, max) = ScreenBounds((RectTransform)rig.ShownText!.Transform.Find("Bubble")!);
+            Assert.True(min.X >= -0.5f && min.Y >= -0.5f && max.X <= width + 0.5f && max.Y <= height + 0.5f,
+                $"step {rig.Step}: the text spans {min} to {max} of a {width} x {height} window");
+            readSteps.Add(rig.Step!.Value);
+        }
+
+        AssertBubbleInside();
         rig.TapToContinue();
+        AssertBubbleInside();
         rig.TapToContinue();
         Check();
         rig.TapTarget();
         rig.Game.RunFor(1);
+        AssertBubbleInside();
         rig.TapToContinue();
         Check();
         rig.TapTarget();
@@ -202,6 +217,7 @@ public sealed class FirstRunTutorialTests
         rig.Game.RunFor(1);
         Check();
         Assert.Equal([3, 5, 7, 8, 9], checkedSteps);
+        Assert.Equal([1, 2, 3, 4, 5, 7, 8, 9], readSteps);
     }
 
     private static (Vector2 Min, Vector2 Max) ScreenBounds(RectTransform rect)

@@ -22,7 +22,8 @@ namespace Velmora.Scenes.Windows;
 /// </summary>
 public static class AreasWindowTemplate
 {
-    public static readonly Vector2 Size = new(1500, 900);
+    // Narrow enough for the windows' canvas at its narrowest (1440 units) with the close button over its corner.
+    public static readonly Vector2 Size = new(1360, 900);
     public static readonly Vector2 PageSize = new(1140, 660);
 
     public const string PagesName = "Pages";

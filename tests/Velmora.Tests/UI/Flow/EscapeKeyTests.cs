@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Core.UI.Windows;
 using Velmora.Engine.Input;
 using Velmora.Engine.UI;
@@ -92,5 +93,55 @@ public sealed class EscapeKeyTests : IDisposable
         _rig.RunFor(1);
         Assert.Empty(Open);
         Assert.Equal(LevelScreenScene.SceneName, _rig.Scene.Name);
+    }
+
+    // A player who carries a piece and hits Esc expects to keep it in hand: no window pops up under the pointer mid-drag.
+    [Fact]
+    public void Esc_does_nothing_while_a_piece_is_carried_and_works_again_once_it_is_dropped()
+    {
+        _rig.StartLevel();
+        _rig.StepUntil(() => _rig.Level is { IsInitialized: true } && !_rig.Windows.IsAnyWindowOpened());
+        _rig.RunFor(2);
+        var level = _rig.Level!;
+        var view = level.PuzzleItemViews.First(v => v.SceneObject.ActiveInHierarchy);
+        var tray = level.scrollView!.RectTransform;
+        var scale = view.Canvas!.RootCanvas.ScaleFactor;
+        var start = LevelFlowRig.ScreenOf(view.RectTransform);
+        var trayLeft = LevelFlowRig.ScreenOf(tray).X - tray.Size.X * scale * 0.5f;
+        var pointer = start;
+        Move(start, 1);
+        // Out of the tray, sideways, until the board piece is in hand.
+        for (var k = 1; k <= 18; k++)
+            Move(Vector2.Lerp(start, new Vector2(trayLeft - 60, start.Y), k / 18f), 1);
+        for (var k = 0; k < 120 && view.SceneObject.ActiveSelf; k++)
+            Move(pointer, 1);
+        var piece = level.SpawnedPuzzleItems.Single(p => p.IsDragging);
+
+        _rig.Game.Backend.SetKey(Key.Escape, true);
+        Move(pointer, 1);
+        _rig.Game.Backend.SetKey(Key.Escape, false);
+        Move(pointer, 30);
+        Assert.Empty(Open);
+        Assert.True(piece.IsDragging, "Esc let go of the carried piece");
+        // Still in hand: it follows the pointer.
+        var before = piece.Transform.Position;
+        Move(pointer + new Vector2(-60, 40), 10);
+        Assert.NotEqual(before, piece.Transform.Position);
+
+        _rig.Game.Backend.SetPointer(pointer, false);
+        _rig.Game.Step(2);
+        Assert.False(piece.IsDragging);
+        Escape();
+        Assert.Equal([WindowKeys.LevelSettingsWindow], Open);
+
+        void Move(Vector2 to, int frames)
+        {
+            pointer = to;
+            for (var k = 0; k < frames; k++)
+            {
+                _rig.Game.Backend.SetPointer(to, true);
+                _rig.Game.Step();
+            }
+        }
     }
 }

@@ -11,7 +11,7 @@ namespace Velmora.Tests.UI.Flow;
 /// <summary>
 /// Every window, with its close button, lies inside the game's window whatever its shape: in a tall window the
 /// windows shrink to its width rather than running off both sides; in a wide one they keep the size they have at
-/// 16 : 9 (a height of 1080 canvas units), and the windows' canvas is never narrower than 1640 units.
+/// 16 : 9 (a height of 1080 canvas units), and the windows' canvas is never narrower than 1440 units.
 /// </summary>
 [Collection(RegistryCollection.Name)]
 public sealed class WindowsFitTests
@@ -28,8 +28,8 @@ public sealed class WindowsFitTests
         var screen = new Rect(0, 0, width, height);
         var holder = rig.Windows.SceneObject.GetComponent<Canvas>()!;
         var scale = holder.CanvasToScreen(Vector2.UnitX).X - holder.CanvasToScreen(Vector2.Zero).X;
-        // 1080 units high, or 1640 across where that is narrower.
-        Assert.Equal(width * 1080f / height >= 1640f ? height / 1080f : width / 1640f, scale, 3);
+        // 1080 units high, or 1440 across where that is narrower.
+        Assert.Equal(width * 1080f / height >= 1440f ? height / 1080f : width / 1440f, scale, 3);
         foreach (var key in rig.Windows.windows.Select(t => t.Name).ToList())
         {
             rig.Windows.Open(key, []);
