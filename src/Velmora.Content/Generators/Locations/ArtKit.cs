@@ -15,6 +15,15 @@ internal static class ArtKit
 
     public static SKColor OutlineOf(SKColor c) => ColorKit.Mix(ColorKit.Darken(c, 0.55f), Ink, 0.45f);
 
+    /// <summary>A drawing made for another place, moved by (dx, dy).</summary>
+    public static Action<SKCanvas> Shifted(Action<SKCanvas> draw, float dx, float dy) => c =>
+    {
+        c.Save();
+        c.Translate(dx, dy);
+        draw(c);
+        c.Restore();
+    };
+
     /// <summary>A soft shadow on the ground under a standing thing.</summary>
     public static void GroundShadow(SKCanvas c, float cx, float cy, float rx, float ry, float alpha = 0.26f)
     {

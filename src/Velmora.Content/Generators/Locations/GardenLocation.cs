@@ -95,15 +95,6 @@ internal sealed class GardenLocation : LocationDesign
         ArtKit.Box(c, new SKRect(544, 664, 712, 678), Stone, 4, 3);
     }
 
-    // A drawing made for another place, moved by (dx, dy).
-    private static Action<SKCanvas> Shifted(Action<SKCanvas> draw, float dx, float dy) => c =>
-    {
-        c.Save();
-        c.Translate(dx, dy);
-        draw(c);
-        c.Restore();
-    };
-
     private static ItemPart Part(string name, SKRect bounds, int order, Action<SKCanvas> draw, params Motion[] motions) =>
         new() { Name = name, Bounds = bounds, Order = order, Draw = draw, Motions = motions };
 
@@ -132,7 +123,7 @@ internal sealed class GardenLocation : LocationDesign
             [
                 // On the lawn between the bench and the swing, above the main screen's bottom buttons.
                 new() { Name = "blanket", Bounds = new SKRect(1790, 850, 2120, 950), Order = 300, Draw = c => ArtKit.Rug(c, new SKRect(1790, 850, 2120, 950), new SKColor(250, 240, 230), new SKColor(220, 70, 80), new SKColor(230, 96, 100), 2, fringe: false), Carpet = new CarpetRoll(new SKColor(226, 80, 88), new SKColor(250, 236, 226)) },
-                Part("basket", new SKRect(1885, 830, 2025, 920), 920, Shifted(Basket, -45, -160), Motion.Drop(1.4f, 1.15f, 0.45f)),
+                Part("basket", new SKRect(1885, 830, 2025, 920), 920, ArtKit.Shifted(Basket, -45, -160), Motion.Drop(1.4f, 1.15f, 0.45f)),
             ],
         },
         new()
@@ -145,7 +136,7 @@ internal sealed class GardenLocation : LocationDesign
             ],
         },
         // Beside the path under the tulips, where the main screen's tasks button leaves it in view.
-        new() { Id = 11, Name = "Garden Gnome", Parts = [Part("gnome", new SKRect(520, 700, 630, 850), 850, Shifted(Gnome, 100, -290), Motion.Drop(2.2f, 0, 0.55f))] },
+        new() { Id = 11, Name = "Garden Gnome", Parts = [Part("gnome", new SKRect(520, 700, 630, 850), 850, ArtKit.Shifted(Gnome, 100, -290), Motion.Drop(2.2f, 0, 0.55f))] },
         new() { Id = 12, Name = "Swing", Parts = [Part("swing", new SKRect(2030, 600, 2260, 925), 925, Swing, Motion.Rise(0, 0.6f))] },
         new()
         {

@@ -53,7 +53,8 @@ internal sealed class LivingRoomLocation : LocationDesign
     [
         new() { Id = 1, Name = "Sofa", Parts = [Part("sofa", new SKRect(590, 730, 1110, 990), 985, c => Furniture.Sofa(c, new SKRect(600, 740, 1100, 985), Velvet, 3), Motion.Drop(1.8f), Motion.Fade(0, 0.25f))] },
         new() { Id = 2, Name = "Armchair", Parts = [Part("armchair", new SKRect(1530, 780, 1830, 1015), 1010, c => Furniture.Sofa(c, new SKRect(1540, 790, 1820, 1010), Rose, 1), Motion.Slide(3f, 0, 0, 0.55f))] },
-        new() { Id = 3, Name = "Coffee Table", Parts = [Part("table", new SKRect(1110, 900, 1500, 1060), 1055, CoffeeTable, Motion.Pop())] },
+        // Pulled up to the hearth, clear of the main screen's play button.
+        new() { Id = 3, Name = "Coffee Table", Parts = [Part("table", new SKRect(1110, 780, 1500, 940), 935, ArtKit.Shifted(CoffeeTable, 0, -120), Motion.Pop())] },
         new()
         {
             Id = 4, Name = "Fireplace",
