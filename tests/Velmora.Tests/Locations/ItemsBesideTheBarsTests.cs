@@ -20,7 +20,6 @@ public sealed class ItemsBesideTheBarsTests
     // anew leaves this list (the test fails until it does, so the list stays true).
     private static readonly Dictionary<int, int[]> StillToPlace = new()
     {
-        [4] = [7],
         [5] = [10, 12, 13, 15],
         [6] = [2, 17],
         [7] = [9, 11, 18],

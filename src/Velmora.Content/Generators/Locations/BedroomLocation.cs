@@ -83,8 +83,9 @@ internal sealed class BedroomLocation : LocationDesign
             Id = 7, Name = "Slippers",
             Parts =
             [
-                Part("left", new SKRect(1160, 1010, 1240, 1060), 1060, c => Slipper(c, 1200, 1056), Motion.Drop(1.2f, 0, 0.4f)),
-                Part("right", new SKRect(1250, 1016, 1330, 1066), 1066, c => Slipper(c, 1290, 1062), Motion.Drop(1.2f, 0.12f, 0.4f)),
+                // By the nightstand, out from under the main screen's play button.
+                Part("left", new SKRect(740, 880, 820, 930), 930, c => Slipper(c, 780, 926), Motion.Drop(1.2f, 0, 0.4f)),
+                Part("right", new SKRect(830, 886, 910, 936), 936, c => Slipper(c, 870, 932), Motion.Drop(1.2f, 0.12f, 0.4f)),
             ],
         },
         new() { Id = 8, Name = "Alarm Clock", Parts = [Part("clock", new SKRect(872, 620, 930, 692), 827, AlarmClock, Motion.Pop(0, 0.45f))] },
