@@ -62,7 +62,8 @@ internal sealed class LibraryLocation : LocationDesign
                 Part("books", new SKRect(590, 170, 990, 780), 806, ShelfBooks, Motion.Fade(0.45f, 0.5f)),
             ],
         },
-        new() { Id = 2, Name = "Reading Desk", Parts = [Part("desk", new SKRect(980, 840, 1520, 1050), 1045, Desk, Motion.Drop(1.8f), Motion.Fade(0, 0.25f))] },
+        // The desk and what stands on it sit back towards the wall, out from under the main screen's play button.
+        new() { Id = 2, Name = "Reading Desk", Parts = [Part("desk", new SKRect(980, 780, 1520, 990), 985, ArtKit.Shifted(Desk, 0, -60), Motion.Drop(1.8f), Motion.Fade(0, 0.25f))] },
         new() { Id = 3, Name = "Globe", Parts = [Part("globe", new SKRect(740, 800, 920, 1010), 1005, Globe, Motion.Pop())] },
         new() { Id = 4, Name = "Ladder", Parts = [Part("ladder", new SKRect(850, 200, 1060, 830), 830, Ladder, Motion.Slide(-2f, 0, 0, 0.5f))] },
         new()
@@ -80,9 +81,9 @@ internal sealed class LibraryLocation : LocationDesign
             Id = 7, Name = "Old Map",
             Parts = [new() { Name = "map", Bounds = new SKRect(1460, 250, 1760, 440), Order = 20, Draw = OldMap, Carpet = new CarpetRoll(new SKColor(232, 206, 150), new SKColor(210, 176, 120), 1.0f) }],
         },
-        new() { Id = 8, Name = "Hourglass", Parts = [Part("hourglass", new SKRect(1010, 780, 1080, 880), 1046, Hourglass, Motion.Pop(0, 0.45f))] },
+        new() { Id = 8, Name = "Hourglass", Parts = [Part("hourglass", new SKRect(1010, 720, 1080, 820), 986, ArtKit.Shifted(Hourglass, 0, -60), Motion.Pop(0, 0.45f))] },
         new() { Id = 9, Name = "Typewriter", Parts = [Part("typewriter", new SKRect(1480, 550, 1650, 632), 660, Typewriter, Motion.Drop(1.3f))] },
-        new() { Id = 10, Name = "Ink Set", Parts = [Part("ink", new SKRect(1380, 830, 1470, 880), 1046, InkSet, Motion.Pop(0, 0.4f))] },
+        new() { Id = 10, Name = "Ink Set", Parts = [Part("ink", new SKRect(1380, 770, 1470, 820), 986, ArtKit.Shifted(InkSet, 0, -60), Motion.Pop(0, 0.4f))] },
         new() { Id = 11, Name = "Grandfather Clock", Parts = [Part("clock", new SKRect(1020, 270, 1145, 805), 800, GrandfatherClock, Motion.Rise(0, 0.6f))] },
         new() { Id = 12, Name = "Stained Glass", Parts = [Centred("glass", new SKRect(1160, 180, 1400, 520), 5, StainedGlass, Motion.Fade(0, 0.6f))] },
         new() { Id = 13, Name = "Bust", Parts = [Part("bust", new SKRect(1840, 640, 1990, 1000), 995, Bust, Motion.Drop(1.6f))] },
@@ -97,8 +98,9 @@ internal sealed class LibraryLocation : LocationDesign
             ],
         },
         new() { Id = 16, Name = "Rare Books", Parts = [Part("lectern", new SKRect(1990, 860, 2180, 1105), 1100, Lectern, Motion.Drop(1.6f))] },
-        new() { Id = 17, Name = "Armillary Sphere", Parts = [Part("sphere", new SKRect(560, 880, 730, 1090), 1085, Armillary, Motion.Pop())] },
-        new() { Id = 18, Name = "Writing Quill", Parts = [Part("quill", new SKRect(1410, 760, 1480, 856), 1047, Quill, Motion.Drop(1f, 0, 0.45f))] },
+        // Beside the globe, where the main screen's tasks button leaves it in view.
+        new() { Id = 17, Name = "Armillary Sphere", Parts = [Part("sphere", new SKRect(560, 790, 730, 1000), 995, ArtKit.Shifted(Armillary, 0, -90), Motion.Pop())] },
+        new() { Id = 18, Name = "Writing Quill", Parts = [Part("quill", new SKRect(1410, 700, 1480, 796), 987, ArtKit.Shifted(Quill, 0, -60), Motion.Drop(1f, 0, 0.45f))] },
         new()
         {
             Id = 19, Name = "Velvet Curtains",
