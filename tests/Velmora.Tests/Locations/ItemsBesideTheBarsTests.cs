@@ -22,7 +22,6 @@ public sealed class ItemsBesideTheBarsTests
     {
         [5] = [10, 12, 13, 15],
         [7] = [9, 11, 18],
-        [8] = [10],
     };
 
     [Theory]

@@ -138,8 +138,8 @@ internal sealed class LakesideCabinLocation : LocationDesign
             Id = 10, Name = "Campfire",
             Parts =
             [
-                Part("ring", new SKRect(1270, 1010, 1500, 1100), 1095, CampfireRing, Motion.Pop(0, 0.45f)),
-                Part("flames", new SKRect(1320, 900, 1450, 1070), 1096, CampfireFlames, Motion.Rise(0.35f, 0.45f)),
+                Part("ring", new SKRect(1460, 840, 1690, 930), 925, ArtKit.Shifted(CampfireRing, 190, -170), Motion.Pop(0, 0.45f)),
+                Part("flames", new SKRect(1510, 730, 1640, 900), 926, ArtKit.Shifted(CampfireFlames, 190, -170), Motion.Rise(0.35f, 0.45f)),
             ],
         },
         new()
