@@ -21,7 +21,6 @@ public sealed class ItemsBesideTheBarsTests
     private static readonly Dictionary<int, int[]> StillToPlace = new()
     {
         [5] = [10, 12, 13, 15],
-        [7] = [9, 11, 18],
     };
 
     [Theory]

@@ -103,8 +103,9 @@ internal sealed class GreenhouseLocation : LocationDesign
             Id = 3, Name = "Ferns",
             Parts =
             [
-                Part("big", new SKRect(620, 840, 820, 1010), 1005, c => Fern(c, 720, 1005, 1.0f, 1), Motion.Rise(0, 0.5f)),
-                Part("small", new SKRect(800, 880, 940, 1015), 1010, c => Fern(c, 870, 1010, 0.7f, 2), Motion.Rise(0.12f, 0.5f)),
+                // Moved left to make room for the pond, which they now edge.
+                Part("big", new SKRect(510, 840, 710, 1010), 1005, c => Fern(c, 610, 1005, 1.0f, 1), Motion.Rise(0, 0.5f)),
+                Part("small", new SKRect(690, 880, 830, 1015), 1010, c => Fern(c, 760, 1010, 0.7f, 2), Motion.Rise(0.12f, 0.5f)),
             ],
         },
         new() { Id = 4, Name = "Cactus Shelf", Parts = [Part("shelf", new SKRect(1690, 450, 1970, 805), 800, CactusShelf, Motion.Rise(0, 0.55f))] },
@@ -125,13 +126,15 @@ internal sealed class GreenhouseLocation : LocationDesign
             Id = 9, Name = "Terracotta Pots",
             Parts =
             [
-                Part("large", new SKRect(370, 970, 500, 1125), 1120, c => ArtKit.PottedPlant(c, new SeededRandom("greenhouse-pot", 1), 435, 1120, 150, Leaf, Terracotta, new SKColor(250, 120, 150)), Motion.Pop(0, 0.4f)),
-                Part("middle", new SKRect(490, 1010, 600, 1135), 1130, c => ArtKit.PottedPlant(c, new SeededRandom("greenhouse-pot", 2), 545, 1130, 120, Leaf, ColorKit.Lighten(Terracotta, 0.1f)), Motion.Pop(0.12f, 0.4f)),
-                Part("small", new SKRect(590, 1050, 680, 1140), 1135, c => ArtKit.PottedPlant(c, new SeededRandom("greenhouse-pot", 3), 635, 1135, 90, Leaf, Terracotta, new SKColor(250, 220, 90)), Motion.Pop(0.24f, 0.4f)),
+                // In front of the sunflower bed, above the main screen's tasks button.
+                Part("large", new SKRect(300, 835, 430, 990), 985, c => ArtKit.PottedPlant(c, new SeededRandom("greenhouse-pot", 1), 365, 985, 150, Leaf, Terracotta, new SKColor(250, 120, 150)), Motion.Pop(0, 0.4f)),
+                Part("middle", new SKRect(410, 865, 520, 990), 986, c => ArtKit.PottedPlant(c, new SeededRandom("greenhouse-pot", 2), 465, 985, 120, Leaf, ColorKit.Lighten(Terracotta, 0.1f)), Motion.Pop(0.12f, 0.4f)),
+                Part("small", new SKRect(220, 900, 310, 990), 987, c => ArtKit.PottedPlant(c, new SeededRandom("greenhouse-pot", 3), 265, 985, 90, Leaf, Terracotta, new SKColor(250, 220, 90)), Motion.Pop(0.24f, 0.4f)),
             ],
         },
         new() { Id = 10, Name = "Garden Tools", Parts = [Part("tools", new SKRect(620, 380, 990, 560), 30, GardenTools, Motion.Widen(0, 0.5f))] },
-        new() { Id = 11, Name = "Koi Pond", Parts = [Part("pond", new SKRect(960, 950, 1600, 1120), 200, KoiPond, Motion.Pop(0, 0.55f))] },
+        // The pond and its lilies sit up by the path, out from under the main screen's play button.
+        new() { Id = 11, Name = "Koi Pond", Parts = [Part("pond", new SKRect(800, 840, 1440, 1010), 200, ArtKit.Shifted(KoiPond, -160, -110), Motion.Pop(0, 0.55f))] },
         new() { Id = 12, Name = "Vine Trellis", Parts = [Part("trellis", new SKRect(1200, 170, 1420, 790), 785, Trellis, Motion.Rise(0, 0.7f))] },
         new()
         {
@@ -156,9 +159,9 @@ internal sealed class GreenhouseLocation : LocationDesign
         new()
         {
             Id = 17, Name = "Stone Path",
-            Parts = [new() { Name = "path", Bounds = new SKRect(600, 850, 1960, 950), Order = 150, Draw = StonePath, Carpet = new CarpetRoll(new SKColor(110, 180, 90), new SKColor(150, 110, 70), 1.3f) }],
+            Parts = [new() { Name = "path", Bounds = new SKRect(600, 800, 1960, 900), Order = 150, Draw = ArtKit.Shifted(StonePath, 0, -50), Carpet = new CarpetRoll(new SKColor(110, 180, 90), new SKColor(150, 110, 70), 1.3f) }],
         },
-        new() { Id = 18, Name = "Water Lilies", Parts = [Part("lilies", new SKRect(1020, 980, 1540, 1090), 201, WaterLilies, Motion.Fade(0, 0.5f))] },
+        new() { Id = 18, Name = "Water Lilies", Parts = [Part("lilies", new SKRect(860, 870, 1380, 980), 201, ArtKit.Shifted(WaterLilies, -160, -110), Motion.Fade(0, 0.5f))] },
         new() { Id = 19, Name = "Glass Dome", Parts = [Part("dome", new SKRect(850, 500, 970, 622), 802, GlassDome, Motion.Drop(1f, 0, 0.45f))] },
         new() { Id = 20, Name = "Bonsai", Parts = [Part("bonsai", new SKRect(1450, 600, 1640, 825), 820, Bonsai, Motion.Pop())] },
     ];
