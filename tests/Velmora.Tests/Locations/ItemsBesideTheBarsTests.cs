@@ -20,7 +20,6 @@ public sealed class ItemsBesideTheBarsTests
     // anew leaves this list (the test fails until it does, so the list stays true).
     private static readonly Dictionary<int, int[]> StillToPlace = new()
     {
-        [5] = [10, 12, 13, 15],
     };
 
     [Theory]

@@ -112,13 +112,16 @@ internal sealed class TerraceLocation : LocationDesign
             Id = 10, Name = "Lanterns",
             Parts =
             [
-                Part("tall", new SKRect(1250, 930, 1320, 1060), 1060, c => Lantern(c, 1285, 1058, 1.1f), Motion.Pop(0, 0.4f)),
-                Part("small", new SKRect(1320, 970, 1380, 1066), 1066, c => Lantern(c, 1350, 1064, 0.8f), Motion.Pop(0.12f, 0.4f)),
+                // Beside the telescope, in the gap between the main screen's tasks and play buttons.
+                Part("tall", new SKRect(560, 850, 630, 980), 980, c => Lantern(c, 595, 978, 1.1f), Motion.Pop(0, 0.4f)),
+                Part("small", new SKRect(630, 890, 690, 986), 986, c => Lantern(c, 660, 984, 0.8f), Motion.Pop(0.12f, 0.4f)),
             ],
         },
         new() { Id = 11, Name = "Pergola", Parts = [Part("pergola", new SKRect(1380, 190, 2070, 885), 880, Pergola, Motion.Rise(0, 0.65f))] },
-        new() { Id = 12, Name = "Cool Box", Parts = [Part("box", new SKRect(1440, 920, 1550, 1012), 1012, CoolBox, Motion.Drop(1.2f))] },
-        new() { Id = 13, Name = "Sun Lounger", Parts = [Part("lounger", new SKRect(350, 960, 780, 1145), 1140, SunLounger, Motion.Slide(-3f, 0, 0, 0.55f))] },
+        // By the barbecue, where the main screen's tasks button leaves it in view.
+        new() { Id = 12, Name = "Cool Box", Parts = [Part("box", new SKRect(250, 800, 360, 892), 892, ArtKit.Shifted(CoolBox, -1190, -120), Motion.Drop(1.2f))] },
+        // In the pergola's shade, against the railing, clear of the main screen's buttons.
+        new() { Id = 13, Name = "Sun Lounger", Parts = [Part("lounger", new SKRect(1450, 660, 1880, 845), 840, ArtKit.Shifted(SunLounger, 1100, -300), Motion.Slide(-3f, 0, 0, 0.55f))] },
         new()
         {
             Id = 14, Name = "Flower Boxes",
@@ -133,8 +136,9 @@ internal sealed class TerraceLocation : LocationDesign
             Id = 15, Name = "Water Feature",
             Parts =
             [
-                Part("bowl", new SKRect(1130, 1010, 1330, 1145), 1145, WaterBowl, Motion.Pop()),
-                Part("bubbles", new SKRect(1180, 960, 1280, 1040), 1146, Bubbles, Motion.Fade(0.4f, 0.45f)),
+                // Between the planters and the pergola, above the main screen's play button.
+                Part("bowl", new SKRect(1190, 755, 1390, 890), 890, ArtKit.Shifted(WaterBowl, 60, -255), Motion.Pop()),
+                Part("bubbles", new SKRect(1240, 705, 1340, 785), 891, ArtKit.Shifted(Bubbles, 60, -255), Motion.Fade(0.4f, 0.45f)),
             ],
         },
         new()
