@@ -16,12 +16,6 @@ namespace Velmora.Tests.Locations;
 [Collection(RegistryCollection.Name)]
 public sealed class ItemsBesideTheBarsTests
 {
-    // Items of the later locations still drawn where the bottom buttons cover them: to be placed anew. An item placed
-    // anew leaves this list (the test fails until it does, so the list stays true).
-    private static readonly Dictionary<int, int[]> StillToPlace = new()
-    {
-    };
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -81,7 +75,7 @@ public sealed class ItemsBesideTheBarsTests
                 hidden.Add(group.Key);
         }
 
-        Assert.Equal(StillToPlace.GetValueOrDefault(locationId, []), hidden.Order());
+        Assert.Empty(hidden);
     }
 
     private static Rect ScreenRect(RectTransform rect)
