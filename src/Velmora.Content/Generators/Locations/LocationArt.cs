@@ -14,7 +14,7 @@ namespace Velmora.Content.Generators.Locations;
 public static class LocationArt
 {
     /// <summary>Bump when the output changes, so cached bundles and pictures are made again.</summary>
-    public const int Version = 4;
+    public const int Version = 5;
 
     public const int PreviewSize = 192;
     public const int AvatarWidth = 384;
