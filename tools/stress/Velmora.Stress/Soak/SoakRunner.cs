@@ -110,7 +110,7 @@ public static class SoakRunner
         var problems = log.At(Engine.Platform.LogLevel.Error).ToList();
         if (problems.Count > 0 || system.IsPartlyRead)
         {
-            report.SaveProblem = problems.FirstOrDefault() ?? "the save was read only in part";
+            report.SaveProblem = problems.FirstOrDefault() ?? "the save is only partly readable";
             return;
         }
         report.CurrentLevel = system.GetDataSaveContainer<DataSaver>()?.GetData(DataSaver.CurrentLevelKey, 1);

@@ -3,7 +3,7 @@ namespace Velmora.Stress.Support;
 /// <summary>What the game's own reader makes of the save in a data folder.</summary>
 /// <param name="Exists">Something is at data.dat.</param>
 /// <param name="IsRegularFile">It is a plain file (not a directory, FIFO or link).</param>
-/// <param name="Readable">The reader took it whole: no error, nothing left unrestored.</param>
+/// <param name="Readable">The reader took it whole: no error, every record restored.</param>
 /// <param name="CurrentLevelId">The saved level, when the keyed store was read.</param>
 /// <param name="TutorialDone">The first tutorial counts as finished, so the next start keeps the save.</param>
 /// <param name="Problem">Why it is not readable, in the reader's words.</param>

@@ -64,7 +64,7 @@ public static class SaveInspector
             if (errors.Count > 0)
                 return new SaveInspection(true, true, false, null, false, errors[0], bytes);
             if (system.IsPartlyRead)
-                return new SaveInspection(true, true, false, null, false, "read only in part: " + string.Join("; ", log.At(LogLevel.Warning)), bytes);
+                return new SaveInspection(true, true, false, null, false, "partly readable: " + string.Join("; ", log.At(LogLevel.Warning)), bytes);
 
             var saver = system.GetDataSaveContainer<DataSaver>();
             int? level = null;
